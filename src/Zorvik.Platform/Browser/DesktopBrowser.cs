@@ -11,10 +11,17 @@ namespace Zorvik.Platform.Browser;
 public sealed class DesktopBrowser : IExternalBrowser
 {
     private readonly string _opener;
+    private readonly Func<ProcessStartInfo, Process?> _start;
 
     public DesktopBrowser(string? opener = null)
+        : this(opener, Process.Start)
+    {
+    }
+
+    internal DesktopBrowser(string? opener, Func<ProcessStartInfo, Process?> start)
     {
         _opener = opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+        _start = start;
     }
 
     public bool Open(string url)
@@ -28,9 +35,9 @@ public sealed class DesktopBrowser : IExternalBrowser
         start.RedirectStandardInput = false;
         try
         {
-            using var process = Process.Start(start);
+            using var process = _start(start);
             Log.Info($"browser: link handed to {start.FileName}");
-            return process is not null;
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
