@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Scene;
 using Zorvik.Platform.Device;
 
 namespace Zorvik.Client.Ads;
@@ -9,7 +10,7 @@ namespace Zorvik.Client.Ads;
 /// The game's one access point to the app's own device plugin: device facts (identity, time zone, language,
 /// system version) and the plugin's second rewarded-video channel, whose messages come back here.
 /// </summary>
-public sealed class DicePluginAccess : ISingleton, IDevicePluginReceiver
+public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginReceiver
 {
     public const string PluginClassName = "com.zorvik.zorviklib.Game2Android";
     public const string PlimoAdId = "plimo_network";
@@ -51,8 +52,10 @@ public sealed class DicePluginAccess : ISingleton, IDevicePluginReceiver
         isPlimoAdsRewarded = false;
     }
 
+    /// <summary>Creates the plugin and starts it; the object lives across scene changes. Needs the object in a world.</summary>
     public void Init()
     {
+        SceneObject.World?.DontDestroyOnLoad(SceneObject);
         _ajc = _createPlugin();
         Log.Debug("device plugin " + PluginClassName + " created");
         _ajc.InitActivity(this);

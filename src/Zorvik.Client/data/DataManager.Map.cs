@@ -22,7 +22,10 @@ public sealed partial class DataManager
     /// <summary>The cell the token stands on; the board replaces this with its token's position.</summary>
     public Func<int> TokenCellIndex { get; set; }
 
-    /// <summary>Raised with the old and new seed when a map object brings another board: its stored walk reports are void.</summary>
+    /// <summary>
+    /// Raised with the old and new seed, before <see cref="MapSeed"/> changes, when a map object brings another
+    /// board: the stored walk reports of the old one are void.
+    /// </summary>
     public event Action<long, long>? MapSeedChanged;
 
     /// <summary>
@@ -63,12 +66,8 @@ public sealed partial class DataManager
         fixedData.defaultCoinRatio = fixedN;
         fixedData.fixedMValueQu = new Queue<float>(amounts);
         fixedData.coinAwardDic = coinAwards;
-        if (seed != MapSeed)
-        {
-            var old = MapSeed;
-            MapSeed = seed;
-            MapSeedChanged?.Invoke(old, seed);
-        }
+        if (seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, seed);
+        MapSeed = seed;
         if (scene is { } sceneIndex) SetCurrentScene(sceneIndex);
         if (baseCoin is { } coins) SetBaseCoin(coins);
         if (flyNext is { } goal) SetFlyNext(goal);

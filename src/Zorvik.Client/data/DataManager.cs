@@ -1,4 +1,5 @@
 using Zorvik.Client.Launch;
+using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
 
 namespace Zorvik.Client.Data;
@@ -8,7 +9,7 @@ namespace Zorvik.Client.Data;
 /// board's award list and step queue, the fixed-value queues, reel tables, interstitial pacing, icons.
 /// Server replies flow through it to the board and the HUD.
 /// </summary>
-public sealed partial class DataManager : ISingleton
+public sealed partial class DataManager : Component, ISingleton
 {
     private static DataManager? m_Instance;
 
@@ -79,6 +80,9 @@ public sealed partial class DataManager : ISingleton
         Fill(shopCardIconsDic, "Textures/ShopCardIcons/");
         Fill(shopCardDisDic, "Textures/ShopCardDis/");
     }
+
+    // The HUD shows the rolls of this very moment.
+    protected override void Update(IFrameClock clock) => CalcHealth();
 
     private void Fill(Dictionary<string, object> target, string folder)
     {

@@ -1,5 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Launch;
+using Zorvik.Engine.Scene;
+using Zorvik.Platform.Push;
 
 namespace Zorvik.Client.Game;
 
@@ -7,7 +9,7 @@ namespace Zorvik.Client.Game;
 /// Runs the board's game loop and owns the player's running state, the player file and the two balances.
 /// So far it holds what launch and the session data need; the roll loop builds on it.
 /// </summary>
-public sealed class GameManager : ISingleton
+public sealed class GameManager : Component, ISingleton
 {
     public const float BaseFieldOfView = 35f;
 
@@ -21,8 +23,23 @@ public sealed class GameManager : ISingleton
     private Currency? _coinCurrency;
     private Currency? _dollarCurrency;
 
-    /// <summary>The game camera's vertical field of view in degrees.</summary>
-    public float CameraFieldOfView { get; private set; } = BaseFieldOfView;
+    public static readonly NotificationChannel NotificationChannel = new(
+        "channel_id", "Default Channel", "Generic notifications", NotificationImportance.High);
+
+    private readonly ILocalNotifications? _notifications;
+
+    public GameManager()
+    {
+    }
+
+    public GameManager(Camera? gameCamera, ILocalNotifications notifications)
+    {
+        GameCamera = gameCamera;
+        _notifications = notifications;
+    }
+
+    /// <summary>The camera of the board; its field of view follows the window's aspect.</summary>
+    public Camera? GameCamera { get; set; }
 
     /// <summary>Hides the dice; the dice wires itself here when it exists.</summary>
     public Action? HideDice { get; set; }
@@ -37,11 +54,12 @@ public sealed class GameManager : ISingleton
 
     public void Init()
     {
-        CameraFieldOfView = BaseFieldOfView * GlobalData.ScreeRatioFactor();
+        if (GameCamera is not null) GameCamera.FieldOfView = BaseFieldOfView * GlobalData.ScreeRatioFactor();
         HideDice?.Invoke();
         PlayerInfos ??= new PlayerInfos();
         _coinCurrency = new Currency(0, CurrencyType.coin);
         _dollarCurrency = new Currency(0, CurrencyType.dollar);
+        _notifications?.RegisterChannel(NotificationChannel);
     }
 
     /// <summary>A fresh player file, loaded from disk (or created with defaults).</summary>
