@@ -16,7 +16,8 @@ public partial class ScrollView
     protected internal override void HandleBeginDrag(PointerEventData e)
     {
         OnBeginDrag?.Invoke(e);
-        if (!ScrollEnabled || !Viewport.TryWorldToLocal(e.Position, out var local)) return;
+        // From the press, so the content does not lag the finger by the distance that told a drag from a tap.
+        if (!ScrollEnabled || !Viewport.TryWorldToLocal(e.PressPosition, out var local)) return;
         IsDragging = true;
         Velocity = Vector2.Zero;
         _dragStartPointer = local;
@@ -79,8 +80,13 @@ public partial class ScrollView
                     var o = axis == 0 ? offset.X : offset.Y;
                     if (MovementType == ScrollMovement.Elastic && o != 0)
                     {
-                        p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
-                        if (MathF.Abs(v) < 1) v = 0;
+                        var edge = p + o;
+                        p = SmoothDamp(p, edge, ref v, Elasticity, dt);
+                        if (MathF.Abs(edge - p) < 0.01f)
+                        {
+                            p = edge;
+                            v = 0;
+                        }
                     }
                     else if (Inertia)
                     {

@@ -106,7 +106,7 @@ public class Slider : Selectable
         var hi = Math.Max(_min, _max);
         if (float.IsNaN(value)) value = lo;
         value = Math.Clamp(value, lo, hi);
-        if (WholeNumbers) value = MathF.Round(value);
+        if (WholeNumbers) value = MathF.Round(value, MidpointRounding.AwayFromZero);
         var changed = value != _value;
         _value = value;
         UpdateVisuals();
