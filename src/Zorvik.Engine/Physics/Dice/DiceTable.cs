@@ -23,12 +23,12 @@ public sealed record DiceTable(
         WallMaxZ: 80f,
         Dice: new BoxBodySettings(
             Size: new Vector3(5f),
-            Mass: 1f,
+            Mass: 0.4f,
             Friction: 0.8f,
             Restitution: 0.2f,
             LinearDamping: 1f,
             AngularDamping: 3f,
-            MaxAngularSpeed: 30f));
+            MaxAngularSpeed: 10f));
 
     /// <summary>A world with this table and a disabled dice resting at <see cref="DiceThrower.RestPosition"/>.</summary>
     public (PhysicsWorld World, RigidBody Dice) CreateWorld()

@@ -14,6 +14,13 @@ public static partial class DiceThrowCalibration
     /// <summary>How long a throw is simulated before giving up on it coming to rest.</summary>
     public const double SimulatedSeconds = 3.0;
 
+    // A base throw is kept only if turning its start this far (radians) about any axis lands on the same face,
+    // so the table does not hinge on the last bits of the arithmetic.
+    private const float RobustnessAngle = 0.01f;
+
+    private static readonly Vector3[] s_nudgeAxes =
+        [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY, -Vector3.UnitZ];
+
     /// <summary>Throws once from <paramref name="start"/> on a fresh world of <paramref name="table"/>, in fixed steps.</summary>
     public static DiceThrowOutcome Simulate(DiceTable table, Quaternion start, double seconds = SimulatedSeconds)
     {
@@ -65,7 +72,8 @@ public static partial class DiceThrowCalibration
     }
 
     /// <summary>
-    /// Searches a fixed list of base orientations. A cube is the same shape and inertia turned onto itself, so
+    /// Searches a fixed list of base orientations for a throw that rests cleanly in time and keeps its face
+    /// when its start is nudged. A cube is the same shape and inertia turned onto itself, so
     /// base × Turn(face, shown) should land on face; each such guess (and its quarter turns about the face) is
     /// re-simulated and kept only when it really shows the face cleanly, since rounding can break the symmetry.
     /// </summary>
@@ -79,7 +87,7 @@ public static partial class DiceThrowCalibration
         {
             Quaternion baseOrientation = Candidate(candidate);
             DiceThrowOutcome outcome = Simulate(table, baseOrientation);
-            if (!outcome.IsClean(MaxRestSeconds))
+            if (!outcome.IsClean(MaxRestSeconds) || !IsRobust(table, baseOrientation, outcome.Face))
             {
                 continue;
             }
@@ -112,6 +120,21 @@ public static partial class DiceThrowCalibration
         }
 
         return found.Select(q => q!.Value).ToArray();
+    }
+
+    private static bool IsRobust(DiceTable table, Quaternion start, int face)
+    {
+        foreach (Vector3 axis in s_nudgeAxes)
+        {
+            Quaternion nudged = start * Quaternion.CreateFromAxisAngle(axis, RobustnessAngle);
+            DiceThrowOutcome outcome = Simulate(table, nudged);
+            if (outcome.Face != face || !outcome.IsClean(MaxRestSeconds))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Identity first, then orientations spread by irrational steps of yaw, pitch and roll.
