@@ -67,9 +67,18 @@ public sealed class DataFolder
     /// <summary>A folder inside this one (created when missing), itself a <see cref="DataFolder"/>.</summary>
     public DataFolder SubFolder(string name) => new(FullPath(name));
 
+    /// <summary>The host's log files.</summary>
+    public DataFolder Logs => SubFolder(LogsFolder);
+
+    /// <summary>Crash reports.</summary>
+    public DataFolder Crashes => SubFolder(CrashesFolder);
+
+    /// <summary>The embedded server's own files (its database).</summary>
+    public DataFolder Server => SubFolder(ServerFolder);
+
     public bool Exists(string name) => File.Exists(FullPath(name));
 
-    /// <summary>Reads a UTF-8 text file; a leading byte-order mark is dropped.</summary>
+    /// <summary>Reads a UTF-8 text file; a leading byte-order mark is dropped. A missing file throws <see cref="FileNotFoundException"/>.</summary>
     public string ReadAllText(string name) => File.ReadAllText(FullPath(name), Encoding.UTF8);
 
     public byte[] ReadAllBytes(string name) => File.ReadAllBytes(FullPath(name));

@@ -19,7 +19,7 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 
     public DesktopCrashReporter(DataFolder folder, IDeviceClock clock)
     {
-        _crashes = folder.SubFolder(DataFolder.CrashesFolder);
+        _crashes = folder.Crashes;
         _clock = clock;
     }
 

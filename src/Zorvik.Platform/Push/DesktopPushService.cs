@@ -42,7 +42,7 @@ public sealed class DesktopPushService : IPushService
     {
         foreach (var (key, value) in tags) _tags[key] = value;
         var text = Json.Serialize(_tags);
-        Log.Info("push: tags sent " + Json.Serialize(tags));
+        Log.Info("push: tags sent " + Json.Serialize(tags.ToDictionary(kv => kv.Key, kv => kv.Value)));
         _folder.WriteAllTextAtomic(TagsFileName, text + "\n");
     }
 

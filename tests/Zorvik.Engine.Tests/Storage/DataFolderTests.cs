@@ -23,9 +23,9 @@ public sealed class DataFolderTests : IDisposable
         folder.WriteAllTextAtomic("crashes/crash-1.txt", "boom");
         Assert.Equal("boom", File.ReadAllText(System.IO.Path.Combine(root, "crashes", "crash-1.txt")));
 
-        var logs = folder.SubFolder(DataFolder.LogsFolder);
+        Assert.Equal(System.IO.Path.Combine(root, "logs"), folder.Logs.Root);
         Assert.True(Directory.Exists(System.IO.Path.Combine(root, "logs")));
-        Assert.Equal(System.IO.Path.Combine(root, "logs"), logs.Root);
+        Assert.Equal(System.IO.Path.Combine(root, "server", "zorvik.db"), folder.Server.FullPath("zorvik.db"));
 
         Assert.True(folder.Delete("zorvikPlayerFile"));
         Assert.False(folder.Exists("zorvikPlayerFile"));

@@ -27,6 +27,10 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal(body, request.Text);
         Assert.Equal(status == 200, request.Error is null);
+
+        request.Abort(); // releasing a finished request keeps what it received
+        Assert.False(request.IsAborted);
+        Assert.Equal(body, request.Text);
     }
 
     [Fact]
