@@ -1,0 +1,32 @@
+using Zorvik.Engine.Logging;
+
+namespace Zorvik.Platform.Analytics;
+
+/// <summary>Analytics into the event journal under the service name "firebase"; events count only while collection is on.</summary>
+public sealed class DesktopAnalyticsService(EventJournal journal, string dependencyStatus = DesktopAnalyticsService.Available) : IAnalyticsService
+{
+    public const string ServiceName = "firebase";
+    public const string Available = "available";
+
+    private volatile bool _collecting;
+
+    public bool IsCollecting => _collecting;
+
+    public void CheckAndFixDependencies(Action<string> onCompleted)
+    {
+        ArgumentNullException.ThrowIfNull(onCompleted);
+        _ = Task.Run(() => onCompleted(dependencyStatus));
+    }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
+    {
+        if (!_collecting)
+        {
+            Log.Debug($"analytics: collection is off, \"{name}\" not recorded");
+            return;
+        }
+        journal.Append(ServiceName, name, parameters);
+    }
+}

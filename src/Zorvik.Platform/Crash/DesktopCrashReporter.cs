@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text;
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Storage;
+using Zorvik.Engine.Time;
+
+namespace Zorvik.Platform.Crash;
+
+/// <summary>
+/// Writes each crash to <c>crashes/crash-&lt;UTC time&gt;.txt</c> in the data folder: when, which app, the thread
+/// and the exception text. Nothing else of the device (no preferences) goes into a report.
+/// </summary>
+public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
+{
+    private readonly DataFolder _crashes;
+    private readonly IDeviceClock _clock;
+    private readonly object _gate = new();
+    private bool _handlerEnabled;
+
+    public DesktopCrashReporter(DataFolder folder, IDeviceClock clock)
+    {
+        _crashes = folder.Crashes;
+        _clock = clock;
+    }
+
+    public string AppId { get; private set; } = "";
+
+    public string FolderPath => _crashes.Root;
+
+    public void Init(string appId)
+    {
+        AppId = appId;
+        Log.Info($"crash reporter: started for app {appId}");
+    }
+
+    public void EnableExceptionHandler()
+    {
+        lock (_gate)
+        {
+            if (_handlerEnabled) return;
+            _handlerEnabled = true;
+        }
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+        TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+    }
+
+    public string? Report(Exception exception) => Write(exception, "reported");
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (!_handlerEnabled) return;
+            _handlerEnabled = false;
+        }
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+    }
+
+    internal void OnUnhandledException(object? sender, UnhandledExceptionEventArgs e) =>
+        Write(e.ExceptionObject as Exception ?? new InvalidOperationException("non-exception thrown: " + e.ExceptionObject),
+            e.IsTerminating ? "unhandled, terminating" : "unhandled");
+
+    internal void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e) =>
+        Write(e.Exception, "unobserved task exception");
+
+    private string? Write(Exception exception, string kind)
+    {
+        var now = _clock.UtcNow.UtcDateTime;
+        var report = new StringBuilder()
+            .Append("app: ").AppendLine(AppId)
+            .Append("time: ").AppendLine(now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+            .Append("kind: ").AppendLine(kind)
+            .Append("thread: ").AppendLine(Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture))
+            .AppendLine()
+            .AppendLine(exception.ToString())
+            .ToString();
+        lock (_gate)
+        {
+            var stamp = now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+            var name = $"crash-{stamp}.txt";
+            for (var n = 2; _crashes.Exists(name); n++) name = $"crash-{stamp}-{n}.txt";
+            try
+            {
+                _crashes.WriteAllTextAtomic(name, report);
+            }
+            catch (IOException e)
+            {
+                Log.Error($"crash reporter: {e.Message}");
+                return null;
+            }
+            Log.Error($"crash reporter: {kind} {exception.GetType().Name} written to {_crashes.FullPath(name)}");
+            return _crashes.FullPath(name);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Zorvik.Engine.Time;
+using Zorvik.Platform.Device;
+
+namespace Zorvik.Platform;
+
+/// <summary>How the desktop stand-ins behave; the host fills it from its settings and command line.</summary>
+public sealed record PlatformOptions
+{
+    /// <summary>Runs an action on the main thread at the next drain (thread-safe): how answers from workers come back.</summary>
+    public required Action<Action> PostToMainThread { get; init; }
+
+    public IDeviceClock Clock { get; init; } = SystemDeviceClock.Instance;
+
+    /// <summary>Whether the attribution service calls this install organic.</summary>
+    public bool OrganicInstall { get; init; } = true;
+
+    /// <summary>The analytics dependency check's answer; anything but "available" keeps analytics off.</summary>
+    public string AnalyticsDependencyStatus { get; init; } = "available";
+
+    /// <summary>False answers "" to the advertising identifier request, as with ad tracking limited.</summary>
+    public bool ProvideAdvertisingId { get; init; } = true;
+
+    /// <summary>Links are recorded instead of opened (headless runs).</summary>
+    public bool RecordLinksOnly { get; init; }
+
+    /// <summary>The device plugin's own ad channel; none by default.</summary>
+    public IPlimoAdSource PlimoAds { get; init; } = NoPlimoAds.Instance;
+}

@@ -1,0 +1,76 @@
+using System.Runtime.CompilerServices;
+using Zorvik.Engine.Storage;
+using Zorvik.Platform.Crash;
+
+namespace Zorvik.Platform.Tests;
+
+public sealed class CrashReporterTests : IDisposable
+{
+    private readonly PlatformFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private string[] CrashFiles() => Directory.GetFiles(Path.Combine(_fx.Root, DataFolder.CrashesFolder));
+
+    [Fact]
+    public void AReportIsWrittenToTheCrashFolderWithTheExceptionButNoPreferences()
+    {
+        new FilePreferences(_fx.Folder).SetString("Zorvik_AUTHORIZATION", "secret-token-77");
+        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
+        reporter.Init("0a1b2c3d4e");
+
+        var path = reporter.Report(Thrown(new InvalidOperationException("board missing")));
+        var again = reporter.Report(new FormatException("second in the same millisecond"));
+
+        Assert.Equal(Path.Combine(_fx.Root, "crashes", "crash-20260314T150926.535Z.txt"), path);
+        Assert.NotEqual(path, again);
+        Assert.Equal(2, CrashFiles().Length);
+        var text = File.ReadAllText(path!);
+        Assert.Contains("app: 0a1b2c3d4e", text, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: board missing", text, StringComparison.Ordinal);
+        Assert.Contains(nameof(Thrown), text, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-token-77", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UnhandledAndUnobservedExceptionsAreWritten()
+    {
+        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
+        reporter.OnUnhandledException(null, new UnhandledExceptionEventArgs(new ArgumentException("unhandled one"), isTerminating: true));
+        reporter.OnUnobservedTaskException(null, new UnobservedTaskExceptionEventArgs(new AggregateException(new IOException("lost task"))));
+
+        var texts = CrashFiles().Select(File.ReadAllText).ToList();
+        Assert.Contains(texts, t => t.Contains("unhandled, terminating", StringComparison.Ordinal) && t.Contains("unhandled one", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("unobserved task exception", StringComparison.Ordinal) && t.Contains("lost task", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheEnabledHandlerCatchesAnUnobservedTaskUntilDisposed()
+    {
+        var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
+        reporter.EnableExceptionHandler();
+        var marker = "unobserved-" + Guid.NewGuid().ToString("N");
+        DropFaultedTask(marker);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        reporter.Dispose();
+
+        Assert.Contains(CrashFiles(), f => File.ReadAllText(f).Contains(marker, StringComparison.Ordinal));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropFaultedTask(string message) => _ = Task.FromException(new InvalidOperationException(message));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Exception Thrown(Exception e)
+    {
+        try
+        {
+            throw e;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
+    }
+}
