@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBody body in _bodies)
         {
+            body.RememberPose();
             if (body.IsSimulated)
             {
                 ApplyForces(body, h);

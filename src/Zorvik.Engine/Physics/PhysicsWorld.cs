@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Velocity solver passes per step; more gives stiffer stacks of contacts.</summary>
     public int SolverIterations { get; set; } = 12;
 
+    /// <summary>How far the accumulator is into the next fixed step, from 0 to 1.</summary>
+    public double InterpolationAlpha => Math.Clamp(_accumulator / FixedStep, 0, 1);
+
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     public IReadOnlyList<StaticPlane> Planes => _planes;

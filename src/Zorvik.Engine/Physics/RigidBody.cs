@@ -47,6 +47,17 @@ public sealed class RigidBody
 
     public Quaternion Rotation => OrientationD.ToQuaternion();
 
+    /// <summary>
+    /// The pose between the last two fixed steps at the share of a step the world's accumulator holds, for
+    /// drawing at a frame rate that is not the step rate. The simulation itself never reads it.
+    /// </summary>
+    public Vector3 InterpolatedPosition =>
+        Vector3.Lerp(PreviousPositionD.ToVector3(), Position, (float)World.InterpolationAlpha);
+
+    /// <inheritdoc cref="InterpolatedPosition"/>
+    public Quaternion InterpolatedRotation =>
+        Quaternion.Slerp(PreviousOrientationD.ToQuaternion(), Rotation, (float)World.InterpolationAlpha);
+
     public Vector3 Velocity
     {
         get => VelocityD.ToVector3();
@@ -105,6 +116,10 @@ public sealed class RigidBody
 
     internal QuaternionD OrientationD { get; set; } = QuaternionD.Identity;
 
+    internal Vector3D PreviousPositionD { get; private set; }
+
+    internal QuaternionD PreviousOrientationD { get; private set; } = QuaternionD.Identity;
+
     internal Vector3D VelocityD { get; set; }
 
     internal Vector3D AngularVelocityD { get; set; }
@@ -127,6 +142,7 @@ public sealed class RigidBody
 
         PositionD = Vector3D.From(position);
         OrientationD = QuaternionD.From(rotation);
+        RememberPose();
         VelocityD = Vector3D.Zero;
         AngularVelocityD = Vector3D.Zero;
         PendingForce = Vector3D.Zero;
@@ -164,6 +180,12 @@ public sealed class RigidBody
         IsSleeping = true;
         VelocityD = Vector3D.Zero;
         AngularVelocityD = Vector3D.Zero;
+    }
+
+    internal void RememberPose()
+    {
+        PreviousPositionD = PositionD;
+        PreviousOrientationD = OrientationD;
     }
 
     internal void ClearPending()
