@@ -4,7 +4,7 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// Rigid boxes falling onto fixed planes, advanced in fixed steps fed by an accumulator. The same sequence of
+/// Rigid boxes colliding with fixed planes and with each other, advanced in fixed steps fed by an accumulator. The same sequence of
 /// calls gives bit-identical poses: the solver runs in scalar double precision, in a fixed order, with no
 /// randomness, and the length of the frames passed to <see cref="Step"/> only decides how many fixed steps
 /// run when, never what one step does. Coordinates are y-up; the math is the same for left- and right-handed
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
     public RigidBody AddBox(BoxBodySettings settings, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var body = new RigidBody(this, settings);
+        var body = new RigidBody(this, _bodies.Count, settings);
         body.Contacts.EnsurePlanes(_planes.Count);
         body.SetPose(position, rotation);
         _bodies.Add(body);

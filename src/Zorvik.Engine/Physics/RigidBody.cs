@@ -4,7 +4,7 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// A dynamic box of a <see cref="PhysicsWorld"/>. It collides with the world's static planes. Poses read
+/// A dynamic box of a <see cref="PhysicsWorld"/>. It collides with the world's static planes and its other boxes. Poses read
 /// here are those of the last fixed step; the solver keeps them in double precision.
 /// </summary>
 public sealed class RigidBody
@@ -14,10 +14,11 @@ public sealed class RigidBody
     private readonly Vector3D[] _localCorners = new Vector3D[CornerCount];
     private bool _isEnabled = true;
 
-    internal RigidBody(PhysicsWorld world, BoxBodySettings settings)
+    internal RigidBody(PhysicsWorld world, int index, BoxBodySettings settings)
     {
         settings.Validate();
         World = world;
+        Index = index;
         Settings = settings;
         HalfExtents = Vector3D.From(settings.Size) * 0.5;
         InverseMass = 1.0 / settings.Mass;
@@ -103,6 +104,8 @@ public sealed class RigidBody
 
     /// <summary>True once the body has touched anything since it was created or last posed.</summary>
     public bool HasTouchedSinceReset { get; internal set; }
+
+    internal int Index { get; }
 
     internal Vector3D HalfExtents { get; }
 
