@@ -1,0 +1,139 @@
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Routines;
+using Zorvik.Engine.Serialization;
+using Zorvik.Engine.Time;
+using Zorvik.Engine.Web;
+
+namespace Zorvik.Client.Net;
+
+/// <summary>
+/// The request routines: a transfer polled once per frame, ending with exactly one string for the callback:
+/// the body (whatever the status code), "" for an empty body, "timeOut" once the client time-out (counted
+/// in frame times) has run out, "networkError" when the network layer failed.
+/// </summary>
+public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bool> setLoading)
+{
+    public const string TimeOut = "timeOut";
+    public const string NetworkError = "networkError";
+
+    /// <summary>Seconds a network failure waits before its resend.</summary>
+    public const double ResendDelay = 7;
+
+    public WebSession Web { get; set; } = web;
+
+    /// <summary>Sees every request once it is sent (tests use it to know when transfers have settled).</summary>
+    internal Action<WebRequest>? RequestSent { get; set; }
+
+    /// <summary>Form POST; <paramref name="reSendTime"/> is the client time-out in seconds, −1 for none.</summary>
+    public IEnumerator<Wait> Post(string uri, IReadOnlyList<KeyValuePair<string, string>> form, Action<string>? callback,
+        string headerKey, string headerValue, bool disableLoading, double reSendTime) =>
+        Run(() => Web.PostForm(uri, form), uri, form, callback, headerKey, headerValue, disableLoading, reSendTime);
+
+    public IEnumerator<Wait> Get(string uri, Action<string>? callback, string headerKey, string headerValue,
+        bool disableLoading, double reSendTime) =>
+        Run(() => Web.Get(uri), uri, null, callback, headerKey, headerValue, disableLoading, reSendTime);
+
+    /// <summary>Unsigned statistics POST: the reply is read and dropped, nothing is reported to anyone.</summary>
+    public IEnumerator<Wait> PostAndForget(string url, IReadOnlyList<KeyValuePair<string, string>> form)
+    {
+        using var request = Web.PostForm(url, form);
+        Send(request);
+        yield return Wait.Until(() => request.IsDone);
+        if (!request.IsNetworkError && !Json.TryDeserialize(request.Text, out _))
+            Log.Debug("statistics reply is not JSON: " + ShortName(url));
+        request.Abort();
+        yield return Wait.Seconds(0.1);
+    }
+
+    public static IEnumerator<Wait> Resend(Action sendAction)
+    {
+        yield return Wait.Seconds(ResendDelay);
+        sendAction();
+    }
+
+    // A null form marks a GET: only a GET hides the loading indicator itself, only a POST logs its form again.
+    private IEnumerator<Wait> Run(Func<WebRequest> create, string uri, IReadOnlyList<KeyValuePair<string, string>>? form,
+        Action<string>? callback, string headerKey, string headerValue, bool disableLoading, double reSendTime)
+    {
+        // Never sent in the frame that asked for it.
+        yield return Wait.EndOfFrame;
+        double elapsed = 0;
+        setLoading(!disableLoading);
+        using var request = create();
+        if (headerKey != "") request.SetRequestHeader(headerKey, headerValue);
+        Send(request);
+
+        if (reSendTime == -1)
+        {
+            yield return Wait.Until(() => request.IsDone);
+        }
+        else
+        {
+            while (!request.IsDone)
+            {
+                if (elapsed >= reSendTime)
+                {
+                    request.Abort();
+                    callback?.Invoke(TimeOut);
+                    yield break;
+                }
+                elapsed += clock.DeltaTime;
+                yield return Wait.Frame;
+            }
+        }
+
+        var name = ShortName(uri);
+        if (request.IsNetworkError)
+        {
+            Log.Debug(name + ": Error: " + request.Error);
+            yield return Wait.Frame;
+            request.Abort();
+            callback?.Invoke(NetworkError);
+            yield break;
+        }
+
+        var body = request.Text;
+        yield return Wait.Frame;
+        request.Abort();
+        if (form is null)
+        {
+            setLoading(false);
+            Log.Debug("<color=yellow>收到 结果: " + name + "\n" + body + "</color>");
+        }
+        else
+        {
+            Log.Debug("<color=yellow>收到 结果: " + name + "</color>\n" + body);
+        }
+
+        if (string.IsNullOrEmpty(body))
+        {
+            Log.Debug(body);
+            Log.Debug("<color=red>" + uri + "</color>");
+            if (form is not null) Log.Debug(FormJson(form));
+            callback?.Invoke("");
+            yield break;
+        }
+        callback?.Invoke(body);
+    }
+
+    private void Send(WebRequest request)
+    {
+        request.Send();
+        RequestSent?.Invoke(request);
+    }
+
+    /// <summary>The last "/"-separated segment of a URL.</summary>
+    public static string ShortName(string uri)
+    {
+        var slash = uri.LastIndexOf('/');
+        return slash < 0 ? uri : uri[(slash + 1)..];
+    }
+
+    /// <summary>A form as a JSON object in field order, for the debug log.</summary>
+    public static string FormJson(IReadOnlyList<KeyValuePair<string, string>> form)
+    {
+        var obj = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (name, value) in form) obj[name] = value;
+        return Json.Serialize(obj);
+    }
+}
