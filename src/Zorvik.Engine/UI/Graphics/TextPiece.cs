@@ -1,0 +1,7 @@
+using System.Numerics;
+using Zorvik.Engine.Rendering;
+
+namespace Zorvik.Engine.UI;
+
+/// <summary>A laid-out stretch of one style: draw <see cref="Text"/> with its top-left at <see cref="Position"/> (widget space).</summary>
+public readonly record struct TextPiece(string Text, Vector2 Position, float FontSize, bool Bold, Color Color);
