@@ -63,8 +63,28 @@ public sealed class TextLayoutTests
         Assert.Equal(["Reach ", "3m", " coins"], pieces.Select(p => p.Text));
         Assert.Equal(new Vector2(60, 0), pieces[1].Position);
         Assert.Equal(new Vector2(0, 20), pieces[0].Position);
-        Assert.Equal(0.5f, pieces[1].Color.A);
+        Assert.Equal(0.5f, text.ColorOf(pieces[1]).A);
+        Assert.Equal(1f, text.ColorOf(pieces[1]).R);
+        Assert.Equal(text.Color, text.ColorOf(pieces[0]));
         Assert.Equal(40, pieces[1].FontSize);
         Assert.Equal(new Vector2(160, 40), TextLayout.Measure(text, 50, new FixedWidth()));
+    }
+
+    [Fact]
+    public void A_widget_keeps_its_layout_until_text_style_or_size_changes()
+    {
+        var measurer = new FixedWidth();
+        var text = new Text { Value = "one two", FontSize = 20, Alignment = TextAlignment.TopLeft };
+        var first = text.GetLayout(new UiRect(5, 5, 100, 40), measurer);
+
+        text.Alpha = 0.3f; // colours are resolved at draw time
+        Assert.Same(first, text.GetLayout(new UiRect(50, 50, 100, 40), measurer));
+        Assert.Equal(new Vector2(0, 2), first[0].Position); // centred in a 1.2 line
+
+        text.FontSize = 40;
+        var relaid = text.GetLayout(new UiRect(0, 0, 100, 40), measurer);
+        Assert.NotSame(first, relaid);
+        Assert.Equal(["one ", "two"], relaid.Select(p => p.Text));
+        Assert.NotSame(relaid, text.GetLayout(new UiRect(0, 0, 200, 40), measurer));
     }
 }

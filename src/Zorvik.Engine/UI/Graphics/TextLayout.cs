@@ -6,11 +6,11 @@ namespace Zorvik.Engine.UI;
 /// <summary>
 /// Breaks a text widget's runs into lines that fit its rectangle and places them by its alignment, so the
 /// renderer only draws the pieces. Lines break at spaces (a word wider than the box breaks between letters)
-/// and at '\n'. Coloured runs keep the widget's alpha, so fading a text fades its markup too.
+/// and at '\n'. Colours stay out of the layout (see <see cref="Text.ColorOf"/>), so a fade does not lay out again.
 /// </summary>
 public static class TextLayout
 {
-    private readonly record struct Token(string Text, float Size, bool Bold, Color Color, float Width, bool IsSpace, bool IsBreak);
+    private readonly record struct Token(string Text, float Size, bool Bold, Color? Color, float Width, bool IsSpace, bool IsBreak);
 
     public static void Build(Text text, UiRect rect, ITextMeasurer measurer, List<TextPiece> pieces)
     {
@@ -106,12 +106,11 @@ public static class TextLayout
 
     private static IEnumerable<Token> Tokens(Text text, ITextMeasurer measurer)
     {
-        var alpha = text.Color.A;
         foreach (var run in text.Runs)
         {
             var size = run.Size ?? text.FontSize;
             var bold = run.Bold || text.Bold;
-            var color = run.Color is { } c ? c.WithAlpha(c.A * alpha) : text.DisplayColor;
+            var color = run.Color;
             var s = run.Text;
             var i = 0;
             while (i < s.Length)
