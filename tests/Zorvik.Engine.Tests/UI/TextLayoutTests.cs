@@ -85,6 +85,6 @@ public sealed class TextLayoutTests
         var relaid = text.GetLayout(new UiRect(0, 0, 100, 40), measurer);
         Assert.NotSame(first, relaid);
         Assert.Equal(["one ", "two"], relaid.Select(p => p.Text));
-        Assert.NotSame(relaid, text.GetLayout(new UiRect(0, 0, 200, 40), measurer));
+        Assert.Equal(["one two"], text.GetLayout(new UiRect(0, 0, 200, 40), measurer).Select(p => p.Text));
     }
 }

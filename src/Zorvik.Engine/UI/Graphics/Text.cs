@@ -90,7 +90,7 @@ public class Text : Graphic
 
     /// <summary>
     /// The laid-out pieces for a rectangle of this size, positioned from its top-left corner. Kept until the
-    /// text, its style or the size changes, so drawing every frame lays out only once.
+    /// text, its style or the size changes, so drawing every frame lays out only once (the list is reused).
     /// </summary>
     public IReadOnlyList<TextPiece> GetLayout(UiRect rect, ITextMeasurer measurer)
     {
