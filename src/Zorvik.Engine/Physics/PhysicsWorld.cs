@@ -4,7 +4,7 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// Rigid boxes falling onto fixed planes, advanced in fixed steps fed by an accumulator. The same sequence of
+/// Rigid boxes colliding with fixed planes and with each other, advanced in fixed steps fed by an accumulator. The same sequence of
 /// calls gives bit-identical poses: the solver runs in scalar double precision, in a fixed order, with no
 /// randomness, and the length of the frames passed to <see cref="Step"/> only decides how many fixed steps
 /// run when, never what one step does. Coordinates are y-up; the math is the same for left- and right-handed
@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Velocity solver passes per step; more gives stiffer stacks of contacts.</summary>
     public int SolverIterations { get; set; } = 12;
+
+    /// <summary>How far the accumulator is into the next fixed step, from 0 to 1.</summary>
+    public double InterpolationAlpha => Math.Clamp(_accumulator / FixedStep, 0, 1);
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -109,7 +112,7 @@ public sealed partial class PhysicsWorld
     public RigidBody AddBox(BoxBodySettings settings, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var body = new RigidBody(this, settings);
+        var body = new RigidBody(this, _bodies.Count, settings);
         body.Contacts.EnsurePlanes(_planes.Count);
         body.SetPose(position, rotation);
         _bodies.Add(body);
