@@ -64,6 +64,10 @@ public sealed class EconomyOptions
             throw new ArgumentException("Economy lists must not be empty.");
         if (SignInCoins.Length != 7) throw new ArgumentException("Economy.SignInCoins must hold 7 days.");
         if (SkinPrices.Length != 4) throw new ArgumentException("Economy.SkinPrices must hold 4 prices.");
+        foreach (var level in FixedOncemoreLevels.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (level is not ("n1" or "n2" or "n3" or "m1")) throw new ArgumentException("Fixed once-more levels must be n1, n2, n3 or m1.");
+        }
         foreach (var r in Ratios)
         {
             if (r <= 0 || r * 2 != decimal.Truncate(r * 2)) throw new ArgumentException("Ratios must be positive halves.");
