@@ -2,9 +2,6 @@ using Zorvik.Engine.Physics.Numerics;
 
 namespace Zorvik.Engine.Physics;
 
-/// <summary>A touching point between two boxes; <see cref="Normal"/> points from the second box to the first.</summary>
-internal readonly record struct BoxContact(Vector3D Point, Vector3D Normal, double Separation);
-
 /// <summary>
 /// Box against box by separating axes: the axis of least overlap gives the normal; a face axis yields the
 /// incident face clipped to the reference face (up to eight points), an edge axis the closest points of the

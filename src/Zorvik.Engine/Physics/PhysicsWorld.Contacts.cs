@@ -212,6 +212,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // The sets are walked only to wake bodies, which gives the same result in any order: their hash
+        // order may differ between processes without touching determinism.
         // A pair that stopped touching wakes its sleeper, which would otherwise hang where its support was.
         _releasedPairs.Clear();
         foreach ((int A, int B) pair in _touchingPairs)

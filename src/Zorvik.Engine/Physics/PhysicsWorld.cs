@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PlaneFrame> _planeFrames = [];
     private Vector3D _gravity = new(0, -9.81, 0);
     private double _accumulator;
+    private int _solverIterations = 12;
 
     public PhysicsWorld(double fixedStep = DefaultFixedStep)
     {
@@ -45,7 +46,13 @@ public sealed partial class PhysicsWorld
     public long StepCount { get; private set; }
 
     /// <summary>Velocity solver passes per step; more gives stiffer stacks of contacts.</summary>
-    public int SolverIterations { get; set; } = 12;
+    public int SolverIterations
+    {
+        get => _solverIterations;
+        set => _solverIterations = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The solver needs at least one pass.");
+    }
 
     /// <summary>How far the accumulator is into the next fixed step, from 0 to 1.</summary>
     public double InterpolationAlpha => Math.Clamp(_accumulator / FixedStep, 0, 1);

@@ -4,8 +4,8 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// A dynamic box of a <see cref="PhysicsWorld"/>. It collides with the world's static planes and its other boxes. Poses read
-/// here are those of the last fixed step; the solver keeps them in double precision.
+/// A dynamic box of a <see cref="PhysicsWorld"/>, colliding with the world's static planes and its other boxes.
+/// Poses read here are those of the last fixed step; the solver keeps them in double precision.
 /// </summary>
 public sealed class RigidBody
 {
