@@ -119,6 +119,22 @@ public sealed class InputFieldTests
         Assert.False(field.IsFocused);
     }
 
+    [Fact]
+    public void Dragging_a_list_that_holds_a_field_scrolls_without_focusing_it()
+    {
+        var scroll = new ScrollView { Anchor = Anchor.TopLeft, Pivot = Vector2.Zero, Size = new(300, 200), Horizontal = false, Inertia = false };
+        scroll.Content.Size = new(300, 600);
+        var field = new InputField { Anchor = Anchor.TopLeft, Pivot = Vector2.Zero, Size = new(300, 60) };
+        scroll.Content.Children.Add(field);
+        _ui.Add(scroll);
+
+        _ui.Inject.Drag(new Vector2(150, 30), new Vector2(150, 10));
+        _ui.Play();
+
+        Assert.False(field.IsFocused);
+        Assert.Equal(-20, scroll.Content.AnchoredPosition.Y, 3);
+    }
+
     private sealed class FixedWidth : ITextMeasurer
     {
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * 10;

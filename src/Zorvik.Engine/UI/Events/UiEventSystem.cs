@@ -80,8 +80,8 @@ public sealed partial class UiEventSystem
         Pressed = control;
         _dragTarget = Nearest(HitWidget, w => w.TakesDrag);
 
-        if (control is InputField { IsInteractable: true } field) SetFocus(field);
-        else SetFocus(null);
+        // A press anywhere but on the field being edited ends the edit; a click on a field starts one.
+        if (!ReferenceEquals(control, Focused)) SetFocus(null);
 
         control?.HandlePointerDown(Event(position, Vector2.Zero));
         if (_dragTarget is { DragsAtOnce: true } && (_dragTarget is not Selectable s || s.IsInteractable)) BeginDrag(position);
@@ -119,7 +119,10 @@ public sealed partial class UiEventSystem
         pressed.HandlePointerUp(e);
         // The release must land on the very control that took the press, which must still be usable.
         if (!dragged && ReferenceEquals(ControlAt(HitTest(position)), pressed) && pressed.ActiveInHierarchy)
+        {
             pressed.HandlePointerClick(e);
+            if (pressed is InputField { IsFocused: true }) SetFocus(pressed);
+        }
     }
 
     private void ClearPointer(Vector2 position)
