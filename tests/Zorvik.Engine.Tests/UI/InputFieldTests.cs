@@ -120,6 +120,22 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void Focusing_from_code_takes_the_keyboard_from_another_field()
+    {
+        var first = Field();
+        var second = new InputField { Anchor = Anchor.TopLeft, Size = new(100, 40) };
+        _ui.Add(second);
+
+        second.Focus();
+        _ui.Type("to second");
+
+        Assert.False(first.IsFocused);
+        Assert.Equal("end:", _events[^1]);
+        Assert.Same(second, _ui.Canvas.Events.Focused);
+        Assert.Equal("to second", second.Text);
+    }
+
+    [Fact]
     public void Dragging_a_list_that_holds_a_field_scrolls_without_focusing_it()
     {
         var scroll = new ScrollView { Anchor = Anchor.TopLeft, Pivot = Vector2.Zero, Size = new(300, 200), Horizontal = false, Inertia = false };

@@ -79,9 +79,19 @@ public class InputField : Selectable
         return start + measurer.MeasureWidth(_text.AsSpan(0, _caret), text.FontSize, text.Bold);
     }
 
-    protected internal override void HandlePointerClick(PointerEventData e)
+    protected internal override void HandlePointerClick(PointerEventData e) => Focus();
+
+    /// <summary>Starts an edit as a click would, taking the keyboard from any other field.</summary>
+    public void Focus()
     {
         if (!IsInteractable || IsFocused) return;
+        if (Root is Canvas canvas) canvas.Events.SetFocus(this);
+        else HandleFocusGained();
+    }
+
+    protected internal override void HandleFocusGained()
+    {
+        if (IsFocused) return;
         IsFocused = true;
         _textAtFocus = _text;
         _caret = _text.Length;

@@ -47,13 +47,14 @@ public sealed partial class UiEventSystem
         ProcessKeyboard(input);
     }
 
-    /// <summary>Gives an input field the keyboard (or takes it away with null), ending any other edit.</summary>
+    /// <summary>Gives a widget the keyboard (or takes it away with null), ending any other edit.</summary>
     public void SetFocus(Widget? widget)
     {
         if (ReferenceEquals(widget, Focused)) return;
         var old = Focused;
         Focused = widget;
         old?.HandleFocusLost();
+        widget?.HandleFocusGained();
     }
 
     private void ProcessPointer(InputState input)
@@ -119,10 +120,7 @@ public sealed partial class UiEventSystem
         pressed.HandlePointerUp(e);
         // The release must land on the very control that took the press, which must still be usable.
         if (!dragged && ReferenceEquals(ControlAt(HitTest(position)), pressed) && pressed.ActiveInHierarchy)
-        {
             pressed.HandlePointerClick(e);
-            if (pressed is InputField { IsFocused: true }) SetFocus(pressed);
-        }
     }
 
     private void ClearPointer(Vector2 position)
