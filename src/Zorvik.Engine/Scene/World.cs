@@ -49,6 +49,10 @@ public sealed class World
     /// <summary>The first root object with this name, or null.</summary>
     public SceneObject? Find(string name) => _roots.Find(r => !r.IsDestroyed && r.Name == name);
 
+    /// <summary>The first active object with this name anywhere in the world, depth first, or null.</summary>
+    public SceneObject? FindObject(string name) =>
+        AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
     /// <summary>Every object in the world, depth first in sibling order.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
