@@ -72,7 +72,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : ""));
         var preferences = new FilePreferences(data);
-        using var session = new GameSession(data, preferences);
+        using var session = new GameSession(data, preferences, hostReportsInput: !options.Headless);
         var limits = new RunLimits(options.Frames, options.Uncapped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
@@ -118,7 +118,9 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
-        var drawer = new FrameDrawer(session.World, scene);
-        return window.Run(session, drawer, new Input.NoWindowInput(), session, limits, stats, startup, options.Screenshot);
+        using var widgets = new WidgetRenderer(fonts);
+        var drawer = new FrameDrawer(session.World, scene, session.Ui, widgets);
+        var input = new Input.RaylibInput(session.Input, session.Injector);
+        return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);
     }
 }

@@ -1,10 +1,13 @@
 using Zorvik.Client.Game;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Input;
 using Zorvik.Desktop.Windowing;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.UI;
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -17,10 +20,13 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly FrameClock _clock = new();
     private readonly MainThreadDispatcher _dispatcher;
     private readonly RoutineScheduler _routines;
+    private readonly bool _hostReportsInput;
     private bool _interactive;
 
-    public GameSession(DataFolder data, IPreferences preferences)
+    /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
+    public GameSession(DataFolder data, IPreferences preferences, bool hostReportsInput)
     {
+        _hostReportsInput = hostReportsInput;
         Data = data;
         Preferences = preferences;
         World = new World();
@@ -29,7 +35,14 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         _routines = new RoutineScheduler(_clock);
         BoardScenery.Register(Scenes);
         Scenes.LoadScene(BoardScenery.SceneName(1));
+        StartLoading = new StartLoadingScreen();
+        Ui.Children.Add(StartLoading.Root);
     }
+
+    public InputState Input { get; } = new();
+    public InputInjector Injector { get; } = new();
+    public Canvas Ui { get; } = new();
+    public StartLoadingScreen StartLoading { get; }
 
     public DataFolder Data { get; }
     public IPreferences Preferences { get; }
@@ -47,6 +60,12 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void RunFrame(double realSeconds)
     {
         _clock.BeginFrame(realSeconds);
+        if (!_hostReportsInput)
+        {
+            Input.BeginFrame();
+            Injector.Apply(Input);
+        }
+        Ui.Update(Input, _clock.UnscaledDeltaTime);
         _dispatcher.Drain();
         _routines.Update();
         Scenes.Update();
