@@ -17,7 +17,7 @@ public sealed class WidgetRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextureCache _sprites;
-    private readonly TextLayout _layout;
+    private readonly TextLayoutCache _layouts;
     private readonly List<UiDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
     private UiRect? _clip;
@@ -26,7 +26,7 @@ public sealed class WidgetRenderer : IDisposable
     {
         _fonts = fonts;
         _sprites = new SpriteTextureCache(new SpriteRasterizer(new FontGlyphMasks(fonts)));
-        _layout = new TextLayout(new FontGlyphMetrics(fonts));
+        _layouts = new TextLayoutCache(new FontTextMeasurer(fonts));
     }
 
     public int CachedSprites => _sprites.Count;
@@ -137,26 +137,26 @@ public sealed class WidgetRenderer : IDisposable
 
     private void DrawText(UiText text, in UiDrawItem item)
     {
-        var color = text.DisplayColor;
-        if (color.A * item.Alpha <= 0.002f) return;
-        var runs = text.Runs;
-        if (runs.Count == 0) return;
+        if (text.DisplayColor.A * item.Alpha <= 0.002f || text.Runs.Count == 0) return;
         var world = item.World;
-        var rect = item.Rect;
-        var alpha = item.Alpha * color.A; // a fading text fades its coloured runs too
-        _layout.Layout(runs, new TextLayout.Style(text.FontSize, text.Bold, color.WithAlpha(1), text.Alignment, text.Wrap, text.LineSpacing,
-                                                  text.VerticalOverflow), rect.Size);
+        var pieces = _layouts.Pieces(text, item.Rect);
         // Text follows the widget's position and scale; it is not drawn rotated.
         var scale = AxisScales(world).Y;
         if (scale <= 0) return;
-        var glyphs = _layout.Glyphs;
-        for (var i = 0; i < glyphs.Count; i++)
+        for (var p = 0; p < pieces.Count; p++)
         {
-            var g = glyphs[i];
-            if (g.Codepoint is ' ' or '\t') continue;
-            var position = Vector2.Transform(rect.Min + g.Position, world);
-            var size = g.Size * scale;
-            Raylib.DrawTextCodepoint(_fonts.Pick(size, g.Bold), g.Codepoint, position, size, g.Color.ToRaylib(alpha));
+            var piece = pieces[p];
+            var color = text.ColorOf(piece).ToRaylib(item.Alpha);
+            if (color.A == 0) continue;
+            var size = piece.FontSize * scale;
+            var font = _fonts.Pick(size, piece.Bold);
+            var pen = piece.Position;
+            foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
+            {
+                if (rune.Value is not (' ' or '\t'))
+                    Raylib.DrawTextCodepoint(font, rune.Value, Vector2.Transform(pen, world), size, color);
+                pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
+            }
         }
     }
 
