@@ -52,7 +52,7 @@ public static class BoardScenery
         camera.FieldOfView = 35;
         camera.NearClip = 1;
         camera.FarClip = 600;
-        camera.Background = sky;
+        camera.Background = ground;
 
         var lightObject = scene.CreateObject(LightName);
         lightObject.Transform.EulerAngles = new Vector3(55, -35, 0);
@@ -66,7 +66,6 @@ public static class BoardScenery
             new ModelPart(Primitive.Cylinder(27, 1.5f, 64)) { Position = new Vector3(0, -1.25f, 0), Color = table },
             new ModelPart(Primitive.Torus(27, 0.9f, 64)) { Position = new Vector3(0, -0.6f, 0), Color = Color.Lerp(table, Color.White, 0.35f) },
             new ModelPart(Primitive.Cylinder(13, 0.2f, 48)) { Position = new Vector3(0, -0.45f, 0), Color = Color.Lerp(table, Color.Black, 0.18f) },
-            new ModelPart(Primitive.Plane(600, 600)) { Position = new Vector3(0, -6, 0), Color = ground },
         ]);
 
         scene.CreateObject(LatticeParentName).Transform.Position = BoardCentre;
