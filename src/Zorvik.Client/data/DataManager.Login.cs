@@ -1,0 +1,73 @@
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Serialization;
+
+namespace Zorvik.Client.Data;
+
+// The login reply's "data" object into the session.
+public sealed partial class DataManager
+{
+    /// <summary>
+    /// Fills <see cref="logginData"/> from the login reply's "data" object. A missing required key or a number
+    /// that does not parse throws before the session changes, for the reply handler to report.
+    /// </summary>
+    public void SetLogginData(Dictionary<string, object?> data)
+    {
+        var read = new LogginData
+        {
+            userid = JsonText.ToInt(JsonText.Member(data, "user_id")),
+            authorization = JsonText.Member(data, "authorization") as string,
+            balanceDic = JsonText.Member(data, "balance") as Dictionary<string, object?>,
+            date = JsonText.Member(data, "date") as string,
+            country = JsonText.Member(data, "country") as string,
+        };
+        var countryText = JsonText.ToText(JsonText.Member(data, "country_code")) ?? "";
+        // An empty calling code falls back to 1, the default area code of the phone form.
+        read.countryCode = countryText.Trim().Length == 0 ? 1 : JsonText.ToInt(countryText.Trim());
+        read.abtestDic = JsonText.Member(data, "abtest_tags") as Dictionary<string, object?>;
+        if (data.TryGetValue("group_info", out var groupInfo))
+            read.groupInfoDic = groupInfo as Dictionary<string, object?>;
+        else
+            Log.Debug("读取本地表数据");
+        read.fixedInfoDic = JsonText.Member(data, "fixed_info") as Dictionary<string, object?>;
+        Dictionary<string, object?>? bindInfo = null;
+        if (data.TryGetValue("bind_info", out var bind))
+        {
+            bindInfo = bind as Dictionary<string, object?>;
+            read.FBDataDic = bindInfo;
+            Log.Debug(Json.Serialize(bind));
+        }
+        var game = JsonText.Object(JsonText.Member(data, "game"), "\"game\"");
+        var diceInfo = JsonText.Object(JsonText.Member(game, "dice_info"), "\"dice_info\"");
+        var dice = JsonText.Object(JsonText.Member(diceInfo, "dice"), "\"dice\"");
+        var adDice = JsonText.ToInt(FirstMember("opportunity_ad_dice", dice, diceInfo, game));
+        var cash = JsonText.Object(JsonText.Member(data, "cash"), "\"cash\"");
+        read.cashDollars = JsonText.ToFloat(JsonText.Member(cash, "dolls"));
+        read.dollarDiv = JsonText.ToFloat(JsonText.Member(cash, "dolls_div"));
+        read.maxHealth = JsonText.ToInt(JsonText.Member(dice, "max"));
+        read.diceLifeStemp = JsonText.ToLong(JsonText.Member(dice, "dice_lifestamp"));
+        read.cd = JsonText.ToInt(JsonText.Member(dice, "cd"));
+        read.diceExtra = JsonText.ToInt(JsonText.Member(dice, "dice_extra"));
+
+        logginData = read;
+        if (bindInfo is not null) SetFBData(bindInfo);
+        diceLifeStamp = read.diceLifeStemp;
+        CanGetHealthByWatchAd = adDice != 0;
+        AreaCode = countryText.Trim().Length == 0 ? "1" : countryText;
+        _totalRecoverTime = (double)read.cd * read.maxHealth;
+    }
+
+    public void SetFBData(Dictionary<string, object?> profile)
+    {
+        fbData.name = JsonText.Member(profile, "name") as string;
+        fbData.picURL = JsonText.Member(profile, "picture") as string;
+        if (profile.TryGetValue("id", out var id)) fbData.businessID = JsonText.ToText(id);
+    }
+
+    // The ad-roll chance sits with the dice settings; replies that nest it one level higher are read as well.
+    private static object? FirstMember(string key, params Dictionary<string, object?>[] objects)
+    {
+        foreach (var obj in objects)
+            if (obj.TryGetValue(key, out var value)) return value;
+        throw new KeyNotFoundException($"missing member \"{key}\"");
+    }
+}

@@ -1,0 +1,123 @@
+using Zorvik.Client.Data;
+using Zorvik.Engine.Serialization;
+
+namespace Zorvik.Client.Tests.Data;
+
+[Collection(ClientStateCollection.Name)]
+public sealed class ConfigsReplyTests : IDisposable
+{
+    private readonly ClientState _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    private static Dictionary<string, object?> Reply(string tableTime = "1700") => Json.DeserializeObject($$"""
+        {"shop_info":{"is_use_skin":"10002","shop_list":[
+            {"itemid":10001,"name":"Red","cost":"0","ctype":1,"user_state":1,"type":1,"state":1},
+            {"itemid":"10002","name":"Blue","cost":2500.5,"ctype":1,"user_state":2,"type":1,"state":1},
+            {"itemid":10003,"name":"Gold","cost":5,"ctype":2,"user_state":0,"type":1,"state":0}]},
+         "table_info":{"table_time":"{{tableTime}}","slots":[{"level":1,"type":1,"order":2,"amount":5}],
+                       "changemap":[{"level":1,"type":1,"order":3,"amount":6}]},
+         "cash":[{"id":1}]}
+        """);
+
+    private DataManager Manager()
+    {
+        var manager = new DataManager();
+        manager.Init();
+        return manager;
+    }
+
+    [Fact]
+    public void A_new_table_is_cached_without_its_time_and_builds_the_reels()
+    {
+        var manager = Manager();
+        var events = new List<string>();
+        manager.ShopItemsChanged += () => events.Add("shop");
+        manager.CashOffersChanged += cash => events.Add("cash " + cash!.Count);
+
+        manager.SetConfigs(Reply());
+
+        Assert.Equal(10002, manager.CurrentSkin);
+        Assert.Equal(["shop", "cash 1"], events);
+        var reloaded = new Configs();
+        reloaded.LoadFile();
+        Assert.Equal("1700", reloaded.versionCode);
+        Assert.Equal(["slots", "changemap"], ((Dictionary<string, object?>)reloaded.GetConfig("table_info")!).Keys);
+        Assert.Same(manager.configs.GetConfig("table_info"), manager.logginData.groupInfoDic);
+        Assert.Equal(RewardLevels.n1, manager.GetSlotShowItemList(1, false)[0].level);
+        Assert.Equal(RewardLevels.n2, manager.GetSlotShowItemList(1, true)[0].level);
+    }
+
+    [Fact]
+    public void The_cached_table_wins_over_the_login_group_info_and_reels_are_built_once()
+    {
+        Manager().SetConfigs(Reply());
+        var manager = Manager();
+        manager.logginData.groupInfoDic = new Dictionary<string, object?>();
+
+        manager.SetConfigs(Reply());
+        var reels = manager._slotShowItemDatasDic;
+        var changed = Reply();
+        ((Dictionary<string, object?>)changed["table_info"]!)["slots"] = new List<object?>();
+        manager.SetConfigs(changed);
+
+        Assert.Equal("1700", manager.configs.versionCode);
+        Assert.Same(reels, manager._slotShowItemDatasDic);
+        Assert.NotEmpty((List<object?>)manager.logginData.groupInfoDic!["slots"]!);
+    }
+
+    [Fact]
+    public void Shop_items_come_from_the_configuration_with_ownership_one_higher()
+    {
+        var manager = Manager();
+        manager.SetConfigs(Reply());
+
+        var items = manager.GetShopItemsDic();
+
+        Assert.Equal([10001, 10002, 10003], items.Keys);
+        var blue = items[10002];
+        Assert.Equal(("Blue", "Blue --- description", 2500.5f, CurrencyType.coin, OwnState.use, ShopItemType.skin, ShopItemState.yes),
+            (blue.name, blue.des, blue.cost, blue.ctype, blue.ownState, blue.itemtype, blue.shopState));
+        Assert.Equal(OwnState.notOwned, items[10003].ownState);
+    }
+
+    [Fact]
+    public void Wearing_a_skin_moves_the_worn_mark_and_leaves_other_items()
+    {
+        var manager = Manager();
+        manager.SetConfigs(Reply());
+        var items = manager.GetShopItemsDic();
+        items[10004] = new ShopItemData { id = 10004, itemtype = ShopItemType.none, ownState = OwnState.use };
+        manager.ShopScreenItems = () => items;
+
+        manager.UpdateShopItemData(-1);
+        Assert.Equal(OwnState.use, items[10002].ownState);
+        manager.UpdateShopItemData(10001);
+
+        Assert.Equal(
+            [OwnState.use, OwnState.notUsed, OwnState.notOwned, OwnState.use],
+            items.Values.Select(i => i.ownState));
+    }
+
+    [Fact]
+    public void Icon_lookups_fall_back_to_their_defaults()
+    {
+        var manager = new DataManager
+        {
+            LoadAssetFolder = folder => folder switch
+            {
+                "Textures/ItemIcons/" => [new("skin_10002", "blue icon"), new("item_default", "default icon")],
+                "Prefabs/Charactors/" => [new("chess_skin_10001", "base token")],
+                "Textures/ShopCardIcons/" => [new("Paypal Payment", "paypal")],
+                "Textures/ShopCardDis/" => [new("di_1", "plate 1"), new("di_3", "plate 3")],
+                _ => [],
+            },
+        };
+        manager.Init();
+
+        Assert.Equal(("blue icon", "default icon"), (manager.GetItemIcon(10002), manager.GetItemIcon(10009)));
+        Assert.Equal("base token", manager.GetChessSkin(10003));
+        Assert.Equal("paypal", manager.GetShopCardIcon("Amazon"));
+        Assert.Equal(("plate 3", "plate 1"), (manager.GetShopCardDi(3), manager.GetShopCardDi(4)));
+    }
+}
