@@ -1,10 +1,9 @@
+using Zorvik.Desktop.Hosting;
+
 namespace Zorvik.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("zorvik: the desktop host is not assembled yet");
-        return 1;
-    }
+    public static int Main(string[] args) =>
+        new DesktopProgram(Console.Out, Console.Error, Environment.GetEnvironmentVariable).Run(args);
 }

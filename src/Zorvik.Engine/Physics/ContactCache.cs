@@ -33,11 +33,20 @@ internal sealed class ContactCache
         Array.Clear(_touching);
     }
 
-    public ref double Normal(int slot) => ref _normal[slot];
+    public void Forget(int slot) => Store(slot, 0, 0, 0);
 
-    public ref double Tangent1(int slot) => ref _tangent1[slot];
+    public void Store(int slot, double normal, double tangent1, double tangent2)
+    {
+        _normal[slot] = normal;
+        _tangent1[slot] = tangent1;
+        _tangent2[slot] = tangent2;
+    }
 
-    public ref double Tangent2(int slot) => ref _tangent2[slot];
+    public double Normal(int slot) => _normal[slot];
+
+    public double Tangent1(int slot) => _tangent1[slot];
+
+    public double Tangent2(int slot) => _tangent2[slot];
 
     public ref bool Touching(int plane) => ref _touching[plane];
 }

@@ -2,7 +2,7 @@ using Zorvik.Engine.Physics.Numerics;
 
 namespace Zorvik.Engine.Physics;
 
-/// <summary>One fixed step: forces, corner-against-plane contacts solved by sequential impulses, integration.</summary>
+/// <summary>One fixed step: forces, contacts solved by sequential impulses, integration, sleep.</summary>
 public sealed partial class PhysicsWorld
 {
     // Corners closer than this share of the box's smallest half edge count as contacts (they may still close the gap).
@@ -14,9 +14,11 @@ public sealed partial class PhysicsWorld
     // Approach speeds below this many steps of free fall do not bounce: a box settles instead of buzzing.
     private const double BounceThresholdSteps = 6.0;
 
+    // Share of the overlap between two boxes pushed out per step through the velocity solve.
+    private const double PairPositionCorrection = 0.2;
+
     private readonly List<ContactPoint> _contacts = [];
     private readonly List<PhysicsContact> _events = [];
-    private int[] _strongestContact = [];
 
     /// <summary>How long a body must stay below the sleep speeds, touching something, before it sleeps.</summary>
     public double SleepDelay { get; set; } = 0.25;
@@ -31,6 +33,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBody body in _bodies)
         {
+            body.RememberPose();
             if (body.IsSimulated)
             {
                 ApplyForces(body, h);
@@ -42,13 +45,17 @@ public sealed partial class PhysicsWorld
         {
             if (_bodies[b].IsSimulated)
             {
-                FindContacts(b, h);
+                FindPlaneContacts(b, h);
             }
         }
 
-        foreach (ContactPoint contact in _contacts)
+        FindPairContacts(h);
+
+        for (int i = 0; i < _contacts.Count; i++)
         {
-            ApplyImpulse(_bodies[contact.Body], contact, contact.NormalImpulse, contact.Tangent1Impulse, contact.Tangent2Impulse);
+            ContactPoint contact = _contacts[i];
+            ApplyImpulse(contact, contact.Normal * contact.NormalImpulse + contact.Tangent1 * contact.Tangent1Impulse
+                + contact.Tangent2 * contact.Tangent2Impulse);
         }
 
         for (int iteration = 0; iteration < SolverIterations; iteration++)
@@ -59,17 +66,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (int b = 0; b < _bodies.Count; b++)
+        foreach (RigidBody body in _bodies)
         {
-            RigidBody body = _bodies[b];
-            if (!body.IsSimulated)
+            if (body.IsSimulated)
             {
-                continue;
+                body.PositionD += body.VelocityD * h;
+                body.OrientationD = body.OrientationD.Integrate(body.AngularVelocityD, h);
+                ResolvePlanePenetration(body);
             }
-
-            body.PositionD += body.VelocityD * h;
-            body.OrientationD = body.OrientationD.Integrate(body.AngularVelocityD, h);
-            ResolvePenetration(body);
         }
 
         StoreContacts();
@@ -95,71 +99,20 @@ public sealed partial class PhysicsWorld
         body.AngularVelocityD = spin;
     }
 
-    private void FindContacts(int bodyIndex, double h)
-    {
-        RigidBody body = _bodies[bodyIndex];
-        double margin = ContactMarginRatio * SmallestHalfExtent(body);
-        double bounceThreshold = BounceThresholdSteps * _gravity.Length * h;
-        double restitution = body.Settings.Restitution;
-
-        for (int p = 0; p < _planeFrames.Count; p++)
-        {
-            PlaneFrame plane = _planeFrames[p];
-            for (int corner = 0; corner < RigidBody.CornerCount; corner++)
-            {
-                int slot = p * RigidBody.CornerCount + corner;
-                Vector3D point = body.WorldCorner(corner);
-                double separation = Vector3D.Dot(plane.Normal, point) - plane.Offset;
-                if (separation >= margin)
-                {
-                    ForgetSlot(body, slot);
-                    continue;
-                }
-
-                Vector3D r = point - body.PositionD;
-                double approach = Vector3D.Dot(plane.Normal, PointVelocity(body, r));
-                double target = separation > 0 ? -separation / h : 0;
-                if (approach < -bounceThreshold)
-                {
-                    target = Math.Max(target, -restitution * approach);
-                }
-
-                _contacts.Add(new ContactPoint
-                {
-                    Body = bodyIndex,
-                    Plane = p,
-                    Slot = slot,
-                    Offset = r,
-                    ApproachSpeed = -approach,
-                    TargetSpeed = target,
-                    NormalMass = EffectiveMass(body, r, plane.Normal),
-                    Tangent1Mass = EffectiveMass(body, r, plane.Tangent1),
-                    Tangent2Mass = EffectiveMass(body, r, plane.Tangent2),
-                    NormalImpulse = body.Contacts.Normal(slot),
-                    Tangent1Impulse = body.Contacts.Tangent1(slot),
-                    Tangent2Impulse = body.Contacts.Tangent2(slot),
-                });
-            }
-        }
-    }
-
     private void SolveContact(int index)
     {
         ContactPoint contact = _contacts[index];
-        RigidBody body = _bodies[contact.Body];
-        PlaneFrame plane = _planeFrames[contact.Plane];
 
-        Vector3D velocity = PointVelocity(body, contact.Offset);
-        double normalSpeed = Vector3D.Dot(plane.Normal, velocity);
+        double normalSpeed = Vector3D.Dot(contact.Normal, RelativeVelocity(contact));
         double normalTotal = Math.Max(0, contact.NormalImpulse + (contact.TargetSpeed - normalSpeed) * contact.NormalMass);
         double normalDelta = normalTotal - contact.NormalImpulse;
         contact.NormalImpulse = normalTotal;
-        ApplyImpulse(body, contact, normalDelta, 0, 0);
+        ApplyImpulse(contact, contact.Normal * normalDelta);
 
-        velocity = PointVelocity(body, contact.Offset);
-        double tangent1Total = contact.Tangent1Impulse - Vector3D.Dot(plane.Tangent1, velocity) * contact.Tangent1Mass;
-        double tangent2Total = contact.Tangent2Impulse - Vector3D.Dot(plane.Tangent2, velocity) * contact.Tangent2Mass;
-        double limit = body.Settings.Friction * normalTotal;
+        Vector3D velocity = RelativeVelocity(contact);
+        double tangent1Total = contact.Tangent1Impulse - Vector3D.Dot(contact.Tangent1, velocity) * contact.Tangent1Mass;
+        double tangent2Total = contact.Tangent2Impulse - Vector3D.Dot(contact.Tangent2, velocity) * contact.Tangent2Mass;
+        double limit = contact.Friction * normalTotal;
         double magnitudeSquared = tangent1Total * tangent1Total + tangent2Total * tangent2Total;
         if (magnitudeSquared > limit * limit)
         {
@@ -172,21 +125,55 @@ public sealed partial class PhysicsWorld
         double tangent2Delta = tangent2Total - contact.Tangent2Impulse;
         contact.Tangent1Impulse = tangent1Total;
         contact.Tangent2Impulse = tangent2Total;
-        ApplyImpulse(body, contact, 0, tangent1Delta, tangent2Delta);
+        ApplyImpulse(contact, contact.Tangent1 * tangent1Delta + contact.Tangent2 * tangent2Delta);
 
         _contacts[index] = contact;
     }
 
-    private void ApplyImpulse(RigidBody body, in ContactPoint contact, double normal, double tangent1, double tangent2)
+    // A sleeping body on the far side of a pair is held still for the step, like a static one.
+    private Vector3D RelativeVelocity(in ContactPoint contact)
     {
-        PlaneFrame plane = _planeFrames[contact.Plane];
-        Vector3D impulse = plane.Normal * normal + plane.Tangent1 * tangent1 + plane.Tangent2 * tangent2;
-        body.VelocityD += impulse * body.InverseMass;
-        body.AngularVelocityD += body.ApplyInverseInertia(Vector3D.Cross(contact.Offset, impulse));
+        Vector3D velocity = PointVelocity(_bodies[contact.BodyA], contact.OffsetA);
+        if (contact.IsPair && _bodies[contact.BodyB].IsSimulated)
+        {
+            velocity -= PointVelocity(_bodies[contact.BodyB], contact.OffsetB);
+        }
+
+        return velocity;
+    }
+
+    private void ApplyImpulse(in ContactPoint contact, Vector3D impulse)
+    {
+        RigidBody a = _bodies[contact.BodyA];
+        a.VelocityD += impulse * a.InverseMass;
+        a.AngularVelocityD += a.ApplyInverseInertia(Vector3D.Cross(contact.OffsetA, impulse));
+        if (contact.IsPair && _bodies[contact.BodyB].IsSimulated)
+        {
+            RigidBody b = _bodies[contact.BodyB];
+            b.VelocityD -= impulse * b.InverseMass;
+            b.AngularVelocityD -= b.ApplyInverseInertia(Vector3D.Cross(contact.OffsetB, impulse));
+        }
+    }
+
+    private double EffectiveMass(in ContactPoint contact, Vector3D direction)
+    {
+        double inverse = InverseMassAlong(_bodies[contact.BodyA], contact.OffsetA, direction);
+        if (contact.IsPair && _bodies[contact.BodyB].IsSimulated)
+        {
+            inverse += InverseMassAlong(_bodies[contact.BodyB], contact.OffsetB, direction);
+        }
+
+        return 1.0 / inverse;
+    }
+
+    private static double InverseMassAlong(RigidBody body, Vector3D offset, Vector3D direction)
+    {
+        Vector3D angular = Vector3D.Cross(body.ApplyInverseInertia(Vector3D.Cross(offset, direction)), offset);
+        return body.InverseMass + Vector3D.Dot(direction, angular);
     }
 
     // Moving the box straight out along the normal removes the overlap without adding any speed.
-    private void ResolvePenetration(RigidBody body)
+    private void ResolvePlanePenetration(RigidBody body)
     {
         double slop = SlopRatio * SmallestHalfExtent(body);
         foreach (PlaneFrame plane in _planeFrames)
@@ -205,60 +192,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void StoreContacts()
-    {
-        if (_strongestContact.Length < _planes.Count)
-        {
-            _strongestContact = new int[_planes.Count];
-        }
-
-        // Contacts are grouped by body, in body order. A plane counts as touched when one of its corners
-        // pushed back during the step; the hardest-hitting corner describes the contact.
-        int next = 0;
-        for (int b = 0; b < _bodies.Count; b++)
-        {
-            RigidBody body = _bodies[b];
-            if (!body.IsSimulated)
-            {
-                continue;
-            }
-
-            Array.Fill(_strongestContact, -1);
-            for (; next < _contacts.Count && _contacts[next].Body == b; next++)
-            {
-                ContactPoint contact = _contacts[next];
-                body.Contacts.Normal(contact.Slot) = contact.NormalImpulse;
-                body.Contacts.Tangent1(contact.Slot) = contact.Tangent1Impulse;
-                body.Contacts.Tangent2(contact.Slot) = contact.Tangent2Impulse;
-                int strongest = _strongestContact[contact.Plane];
-                if (contact.NormalImpulse > 0
-                    && (strongest < 0 || contact.ApproachSpeed > _contacts[strongest].ApproachSpeed))
-                {
-                    _strongestContact[contact.Plane] = next;
-                }
-            }
-
-            for (int p = 0; p < _planes.Count; p++)
-            {
-                bool touchedNow = _strongestContact[p] >= 0;
-                ref bool touching = ref body.Contacts.Touching(p);
-                if (touchedNow && !touching)
-                {
-                    ContactPoint first = _contacts[_strongestContact[p]];
-                    _events.Add(new PhysicsContact(
-                        body,
-                        _planes[p],
-                        (body.PositionD + first.Offset).ToVector3(),
-                        (float)Math.Max(0, first.ApproachSpeed),
-                        !body.HasTouchedSinceReset));
-                    body.HasTouchedSinceReset = true;
-                }
-
-                touching = touchedNow;
-            }
-        }
-    }
-
     private void UpdateSleep(double h)
     {
         foreach (RigidBody body in _bodies)
@@ -268,10 +201,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            double linear = SleepLinearSpeed * SmallestHalfExtent(body);
-            bool still = body.VelocityD.LengthSquared < linear * linear
-                && body.AngularVelocityD.LengthSquared < SleepAngularSpeed * SleepAngularSpeed
-                && IsTouchingAnything(body);
+            bool still = !IsMoving(body) && IsTouchingAnything(body);
             body.StillSeconds = still ? body.StillSeconds + h : 0;
             if (body.StillSeconds >= SleepDelay)
             {
@@ -280,51 +210,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool IsTouchingAnything(RigidBody body)
+    private bool IsMoving(RigidBody body)
     {
-        for (int p = 0; p < _planes.Count; p++)
-        {
-            if (body.Contacts.Touching(p))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void ForgetSlot(RigidBody body, int slot)
-    {
-        body.Contacts.Normal(slot) = 0;
-        body.Contacts.Tangent1(slot) = 0;
-        body.Contacts.Tangent2(slot) = 0;
+        double linear = SleepLinearSpeed * SmallestHalfExtent(body);
+        return body.VelocityD.LengthSquared >= linear * linear
+            || body.AngularVelocityD.LengthSquared >= SleepAngularSpeed * SleepAngularSpeed;
     }
 
     private static Vector3D PointVelocity(RigidBody body, Vector3D offset) =>
         body.VelocityD + Vector3D.Cross(body.AngularVelocityD, offset);
 
-    private static double EffectiveMass(RigidBody body, Vector3D offset, Vector3D direction)
-    {
-        Vector3D angular = Vector3D.Cross(body.ApplyInverseInertia(Vector3D.Cross(offset, direction)), offset);
-        return 1.0 / (body.InverseMass + Vector3D.Dot(direction, angular));
-    }
-
     private static double SmallestHalfExtent(RigidBody body) =>
         Math.Min(body.HalfExtents.X, Math.Min(body.HalfExtents.Y, body.HalfExtents.Z));
-
-    private struct ContactPoint
-    {
-        public int Body;
-        public int Plane;
-        public int Slot;
-        public Vector3D Offset;
-        public double ApproachSpeed;
-        public double TargetSpeed;
-        public double NormalMass;
-        public double Tangent1Mass;
-        public double Tangent2Mass;
-        public double NormalImpulse;
-        public double Tangent1Impulse;
-        public double Tangent2Impulse;
-    }
 }

@@ -4,7 +4,7 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// Rigid boxes falling onto fixed planes, advanced in fixed steps fed by an accumulator. The same sequence of
+/// Rigid boxes colliding with fixed planes and with each other, advanced in fixed steps fed by an accumulator. The same sequence of
 /// calls gives bit-identical poses: the solver runs in scalar double precision, in a fixed order, with no
 /// randomness, and the length of the frames passed to <see cref="Step"/> only decides how many fixed steps
 /// run when, never what one step does. Coordinates are y-up; the math is the same for left- and right-handed
@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PlaneFrame> _planeFrames = [];
     private Vector3D _gravity = new(0, -9.81, 0);
     private double _accumulator;
+    private int _solverIterations = 12;
 
     public PhysicsWorld(double fixedStep = DefaultFixedStep)
     {
@@ -45,7 +46,16 @@ public sealed partial class PhysicsWorld
     public long StepCount { get; private set; }
 
     /// <summary>Velocity solver passes per step; more gives stiffer stacks of contacts.</summary>
-    public int SolverIterations { get; set; } = 12;
+    public int SolverIterations
+    {
+        get => _solverIterations;
+        set => _solverIterations = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The solver needs at least one pass.");
+    }
+
+    /// <summary>How far the accumulator is into the next fixed step, from 0 to 1.</summary>
+    public double InterpolationAlpha => Math.Clamp(_accumulator / FixedStep, 0, 1);
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -109,7 +119,7 @@ public sealed partial class PhysicsWorld
     public RigidBody AddBox(BoxBodySettings settings, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var body = new RigidBody(this, settings);
+        var body = new RigidBody(this, _bodies.Count, settings);
         body.Contacts.EnsurePlanes(_planes.Count);
         body.SetPose(position, rotation);
         _bodies.Add(body);

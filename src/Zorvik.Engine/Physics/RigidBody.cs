@@ -4,8 +4,8 @@ using Zorvik.Engine.Physics.Numerics;
 namespace Zorvik.Engine.Physics;
 
 /// <summary>
-/// A dynamic box of a <see cref="PhysicsWorld"/>. It collides with the world's static planes. Poses read
-/// here are those of the last fixed step; the solver keeps them in double precision.
+/// A dynamic box of a <see cref="PhysicsWorld"/>, colliding with the world's static planes and its other boxes.
+/// Poses read here are those of the last fixed step; the solver keeps them in double precision.
 /// </summary>
 public sealed class RigidBody
 {
@@ -14,10 +14,11 @@ public sealed class RigidBody
     private readonly Vector3D[] _localCorners = new Vector3D[CornerCount];
     private bool _isEnabled = true;
 
-    internal RigidBody(PhysicsWorld world, BoxBodySettings settings)
+    internal RigidBody(PhysicsWorld world, int index, BoxBodySettings settings)
     {
         settings.Validate();
         World = world;
+        Index = index;
         Settings = settings;
         HalfExtents = Vector3D.From(settings.Size) * 0.5;
         InverseMass = 1.0 / settings.Mass;
@@ -46,6 +47,17 @@ public sealed class RigidBody
     public Vector3 Position => PositionD.ToVector3();
 
     public Quaternion Rotation => OrientationD.ToQuaternion();
+
+    /// <summary>
+    /// The pose between the last two fixed steps at the share of a step the world's accumulator holds, for
+    /// drawing at a frame rate that is not the step rate. The simulation itself never reads it.
+    /// </summary>
+    public Vector3 InterpolatedPosition =>
+        Vector3.Lerp(PreviousPositionD.ToVector3(), Position, (float)World.InterpolationAlpha);
+
+    /// <inheritdoc cref="InterpolatedPosition"/>
+    public Quaternion InterpolatedRotation =>
+        Quaternion.Slerp(PreviousOrientationD.ToQuaternion(), Rotation, (float)World.InterpolationAlpha);
 
     public Vector3 Velocity
     {
@@ -93,6 +105,8 @@ public sealed class RigidBody
     /// <summary>True once the body has touched anything since it was created or last posed.</summary>
     public bool HasTouchedSinceReset { get; internal set; }
 
+    internal int Index { get; }
+
     internal Vector3D HalfExtents { get; }
 
     internal bool IsSimulated => _isEnabled && !IsSleeping;
@@ -104,6 +118,10 @@ public sealed class RigidBody
     internal Vector3D PositionD { get; set; }
 
     internal QuaternionD OrientationD { get; set; } = QuaternionD.Identity;
+
+    internal Vector3D PreviousPositionD { get; private set; }
+
+    internal QuaternionD PreviousOrientationD { get; private set; } = QuaternionD.Identity;
 
     internal Vector3D VelocityD { get; set; }
 
@@ -127,6 +145,7 @@ public sealed class RigidBody
 
         PositionD = Vector3D.From(position);
         OrientationD = QuaternionD.From(rotation);
+        RememberPose();
         VelocityD = Vector3D.Zero;
         AngularVelocityD = Vector3D.Zero;
         PendingForce = Vector3D.Zero;
@@ -164,6 +183,12 @@ public sealed class RigidBody
         IsSleeping = true;
         VelocityD = Vector3D.Zero;
         AngularVelocityD = Vector3D.Zero;
+    }
+
+    internal void RememberPose()
+    {
+        PreviousPositionD = PositionD;
+        PreviousOrientationD = OrientationD;
     }
 
     internal void ClearPending()

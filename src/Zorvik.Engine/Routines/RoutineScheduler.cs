@@ -53,6 +53,13 @@ public sealed class RoutineScheduler
             if (ReferenceEquals(entry.Handle.Owner, owner)) Cancel(entry.Handle);
     }
 
+    /// <summary>Cancels every running routine whose handle matches <paramref name="predicate"/>.</summary>
+    public void CancelWhere(Func<RoutineHandle, bool> predicate)
+    {
+        foreach (var entry in _entries.ToArray())
+            if (entry.Handle.IsRunning && predicate(entry.Handle)) Cancel(entry.Handle);
+    }
+
     public void CancelAll()
     {
         foreach (var entry in _entries.ToArray()) Cancel(entry.Handle);

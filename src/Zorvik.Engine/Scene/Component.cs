@@ -16,6 +16,9 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The object it is attached to, or null before it is added.</summary>
+    public SceneObject? AttachedObject => _sceneObject;
+
     public bool Enabled { get; set; } = true;
 
     public bool IsActiveAndEnabled => Enabled && _sceneObject is { ActiveInHierarchy: true };

@@ -195,6 +195,25 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void The_drawn_pose_blends_the_last_two_steps_and_a_teleport_does_not_blend()
+    {
+        var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        RigidBody box = world.AddBox(s_cube, Vector3.Zero, Quaternion.Identity);
+        box.Velocity = new Vector3(12, 0, 0);
+
+        world.Step(Step * 1.5);
+
+        Assert.Equal(0.5, world.InterpolationAlpha, 1e-9);
+        Assert.Equal(0.1f, box.Position.X, 1e-5f);
+        Assert.Equal(0.05f, box.InterpolatedPosition.X, 1e-5f);
+
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        box.SetPose(new Vector3(5, 5, 5), turned);
+        Assert.Equal(new Vector3(5, 5, 5), box.InterpolatedPosition);
+        Assert.True(Quaternion.Dot(turned, box.InterpolatedRotation) > 0.99999f);
+    }
+
+    [Fact]
     public void Identical_runs_give_bit_identical_poses()
     {
         (PhysicsWorld first, RigidBody a) = TumblingBox();

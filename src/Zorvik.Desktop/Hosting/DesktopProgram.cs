@@ -1,0 +1,124 @@
+using Zorvik.Desktop.CommandLine;
+using Zorvik.Desktop.Reporting;
+using Zorvik.Desktop.Rendering;
+using Zorvik.Desktop.Windowing;
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Storage;
+using Zorvik.Engine.Time;
+
+namespace Zorvik.Desktop.Hosting;
+
+/// <summary>
+/// The program from command line to exit code: options, log, data folder, preferences, the game, and then
+/// the window or the headless loop, with the frame report at the end.
+/// </summary>
+public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public int Run(IReadOnlyList<string> args)
+    {
+        var startup = new StartupClock(SystemDeviceClock.Instance);
+        Options options;
+        try
+        {
+            options = OptionsParser.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"zorvik: {e.Message}");
+            stderr.WriteLine("Run 'zorvik --help' for the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.Write(UsageText.Text);
+            return ExitOk;
+        }
+        if (!options.Headless && !DisplayProbe.HasDisplay(environment))
+        {
+            stderr.WriteLine("zorvik: no display (neither DISPLAY nor WAYLAND_DISPLAY is set), so no window can open. " +
+                             "Run with --headless, or under xvfb-run -a.");
+            return ExitFailure;
+        }
+
+        DataFolder data;
+        try
+        {
+            data = new DataFolder(options.DataDirectory ?? DataFolder.DefaultRoot());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"zorvik: cannot use the data folder: {e.Message}");
+            return ExitFailure;
+        }
+
+        using var log = LogSetup.Start(options.LogLevel, data.Root, SystemDeviceClock.Instance, stderr);
+        try
+        {
+            return RunGame(options, data, startup);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "zorvik stopped");
+            return ExitFailure;
+        }
+    }
+
+    private int RunGame(Options options, DataFolder data, StartupClock startup)
+    {
+        Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
+                 (options.Uncapped ? ", uncapped" : ""));
+        var preferences = new FilePreferences(data);
+        using var session = new GameSession(data, preferences);
+        var limits = new RunLimits(options.Frames, options.Uncapped);
+        var stats = new FrameStats(options.Frames ?? 4096);
+
+        int frames;
+        if (options.Headless)
+        {
+            var runner = new HeadlessRunner(session, limits, stats, startup);
+            ConsoleCancelEventHandler stop = (_, e) =>
+            {
+                e.Cancel = true;
+                runner.RequestStop();
+            };
+            Console.CancelKeyPress += stop;
+            try
+            {
+                frames = runner.Run();
+            }
+            finally
+            {
+                Console.CancelKeyPress -= stop;
+            }
+        }
+        else
+        {
+            frames = RunWindow(options, session, limits, stats, startup);
+        }
+
+        Log.Info($"zorvik: {frames} frames");
+        if (options.FrameReport is { } reportPath)
+        {
+            FrameReport.Write(reportPath, FrameReport.Build(stats.Summarize(), stats.StartupMs,
+                options.Headless ? "headless" : "window", options.Uncapped));
+            Log.Info($"frame report {Path.GetFullPath(reportPath)}");
+        }
+        return ExitOk;
+    }
+
+    private int RunWindow(Options options, GameSession session, RunLimits limits, FrameStats stats, StartupClock startup)
+    {
+        StdoutGuard.Apply();
+        using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
+        using var shader = LightingShader.TryLoad();
+        if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
+        using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
+        using var scene = new SceneRenderer(shader);
+        var drawer = new FrameDrawer(session.World, scene);
+        return window.Run(session, drawer, new Input.NoWindowInput(), session, limits, stats, startup, options.Screenshot);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Zorvik.Desktop.Reporting;
+using Zorvik.Engine.Logging;
+
+namespace Zorvik.Desktop.Hosting;
+
+/// <summary>
+/// The game loop without a window: never touches Raylib, paced at 60 frames per second of real time unless
+/// uncapped, so a time-out of the game lasts as long as it would on screen.
+/// </summary>
+public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats stats, StartupClock startup)
+{
+    private volatile bool _stopRequested;
+
+    public void RequestStop() => _stopRequested = true;
+
+    /// <returns>The number of frames run.</returns>
+    public int Run()
+    {
+        using var pacer = limits.Uncapped ? null : new FramePacer(RunLimits.TargetFps);
+        var frames = 0;
+        var last = Stopwatch.GetTimestamp();
+        var realSeconds = 1.0 / RunLimits.TargetFps;
+        Log.Info($"headless loop: {(limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
+                 (limits.Frames is { } n ? $", {n} frames" : ""));
+        while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            loop.RunFrame(realSeconds);
+            loop.EndFrame();
+            var updated = Stopwatch.GetTimestamp();
+            frames++;
+            if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
+            pacer?.WaitForNextFrame();
+
+            var end = Stopwatch.GetTimestamp();
+            realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+            last = end;
+            stats.Record(new FrameSample(
+                Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                0,
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
+        }
+        return frames;
+    }
+}

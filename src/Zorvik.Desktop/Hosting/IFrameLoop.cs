@@ -1,0 +1,17 @@
+namespace Zorvik.Desktop.Hosting;
+
+/// <summary>The game side of a frame, as a host drives it: one update with the frame's real length, then its end.</summary>
+public interface IFrameLoop
+{
+    /// <summary>Input, dispatcher, routines, tweens, physics and components for one frame.</summary>
+    void RunFrame(double realSeconds);
+
+    /// <summary>After drawing: end-of-frame routines and removal of destroyed objects.</summary>
+    void EndFrame();
+
+    /// <summary>Set when the game wants the program to end (a bot finished, a quit button).</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Whether the first interactive frame has been reached (for the start-up time).</summary>
+    bool IsInteractive { get; }
+}

@@ -1,0 +1,69 @@
+using Raylib_cs;
+using Zorvik.Engine.Logging;
+
+namespace Zorvik.Desktop.Rendering;
+
+/// <summary>
+/// The interface fonts: DejaVu Sans regular and bold from the system, each rasterised at a few sizes with
+/// every code point of <see cref="TextCodepoints"/> and bilinear filtering; text is drawn from the smallest
+/// atlas not much smaller than the requested size. Without the files it falls back to Raylib's own font.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private static readonly int[] AtlasSizes = [24, 48, 96];
+
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+    private readonly bool _owned;
+
+    private FontLibrary(Font[] regular, Font[] bold, bool owned)
+    {
+        _regular = regular;
+        _bold = bold;
+        _owned = owned;
+    }
+
+    public bool IsFallback => !_owned;
+
+    public static FontLibrary Load(IReadOnlyList<string> folders)
+    {
+        var regularPath = FontLocator.Find(FontLocator.RegularFile, folders);
+        var boldPath = FontLocator.Find(FontLocator.BoldFile, folders) ?? regularPath;
+        if (regularPath is null)
+        {
+            Log.Warning($"font {FontLocator.RegularFile} not found in {string.Join(", ", folders)}; using Raylib's default font");
+            var fallback = Raylib.GetFontDefault();
+            return new FontLibrary([fallback], [fallback], owned: false);
+        }
+        Log.Info($"fonts: {regularPath}, {boldPath}");
+        return new FontLibrary(LoadSizes(regularPath), LoadSizes(boldPath!), owned: true);
+    }
+
+    private static Font[] LoadSizes(string path)
+    {
+        var codepoints = TextCodepoints.All;
+        var fonts = new Font[AtlasSizes.Length];
+        for (var i = 0; i < AtlasSizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        return fonts;
+    }
+
+    public Font Pick(float size, bool bold)
+    {
+        var fonts = bold ? _bold : _regular;
+        foreach (var font in fonts)
+            if (font.BaseSize >= size * 0.85f) return font;
+        return fonts[^1];
+    }
+
+    public void Dispose()
+    {
+        if (!_owned) return;
+        foreach (var font in _regular) Raylib.UnloadFont(font);
+        if (!ReferenceEquals(_bold, _regular))
+            foreach (var font in _bold) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,13 @@
+using Zorvik.Desktop.Windowing;
+using Zorvik.Engine.Scene;
+
+namespace Zorvik.Desktop.Rendering;
+
+/// <summary>One canvas frame: the 3D scene, then the interface on top.</summary>
+public sealed class FrameDrawer(World world, SceneRenderer scene) : ICanvasDrawer
+{
+    public void Draw(int canvasWidth, int canvasHeight)
+    {
+        scene.Draw(world);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvik.Desktop.Rendering.Meshes;
+using Zorvik.Engine.Rendering;
+using Zorvik.Engine.Scene;
+using Camera = Zorvik.Engine.Scene.Camera;
+using Transform = Zorvik.Engine.Scene.Transform;
+using EngineColor = Zorvik.Engine.Rendering.Color;
+
+namespace Zorvik.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the scene holds: the active camera's view of every active model renderer, lit by the first
+/// active directional light. Reads the scene and decides nothing. Lists are reused between frames.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    // Flat marks (pips, stripes) are lifted along their own normal so they never fight the surface under them.
+    private const float DecalLift = 0.004f;
+    private static readonly EngineColor NoCameraBackground = new(0.08f, 0.09f, 0.12f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly LightingShader? _shader;
+    private readonly List<(ModelRenderer Renderer, Matrix4x4 World)> _drawn = [];
+    private Material _material;
+    private Camera? _camera;
+    private Matrix4x4 _cameraWorld;
+    private DirectionalLight? _light;
+
+    public SceneRenderer(LightingShader? shader)
+    {
+        _shader = shader;
+        _material = Raylib.LoadMaterialDefault();
+        if (shader is not null) _material.Shader = shader.Shader;
+    }
+
+    public int CachedMeshes => _meshes.Count;
+
+    /// <summary>Clears to the camera's background and draws the scene; without a camera only clears.</summary>
+    public void Draw(World world)
+    {
+        Collect(world);
+        if (_camera is null)
+        {
+            Raylib.ClearBackground(NoCameraBackground.ToRaylib());
+            return;
+        }
+        Raylib.ClearBackground(_camera.Background.ToRaylib());
+        ApplyLight();
+
+        var camera = ToRaylibCamera(_camera, _cameraWorld);
+        Rlgl.SetClipPlanes(_camera.NearClip, _camera.FarClip);
+        Raylib.BeginMode3D(camera);
+        DrawParts(decals: false);
+        DrawParts(decals: true);
+        Raylib.EndMode3D();
+    }
+
+    public static Camera3D ToRaylibCamera(Camera camera, Matrix4x4 world)
+    {
+        var position = world.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        return new Camera3D(Handedness.ToRaylib(position), Handedness.ToRaylib(position + forward),
+                            Handedness.ToRaylib(up), camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private void ApplyLight()
+    {
+        if (_shader is null) return;
+        if (_light is null)
+        {
+            _shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, Vector3.One);
+            return;
+        }
+        var intensity = _light.Intensity;
+        _shader.SetLight(Handedness.ToRaylib(_light.Direction), _light.Color.ToVector3() * intensity, _light.Ambient.ToVector3());
+    }
+
+    private void DrawParts(bool decals)
+    {
+        foreach (var (renderer, world) in _drawn)
+        {
+            var model = renderer.Model!;
+            var parts = model.Parts;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var part = parts[i];
+                if (part.IsDecal != decals) continue;
+                var partWorld = part.LocalMatrix * world;
+                if (decals) partWorld = Matrix4x4.CreateTranslation(0, DecalLift, 0) * partWorld;
+                var color = part.Color * renderer.Tint;
+                if (color.A <= 0) continue;
+                _shader?.SetUnlit(part.Unlit);
+                unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib(); }
+                Raylib.DrawMesh(_meshes.Get(part.Shape), _material, Handedness.ToRaylibTransform(partWorld));
+            }
+        }
+    }
+
+    // Walks the hierarchy once, keeping each object's world matrix as it goes down.
+    private void Collect(World world)
+    {
+        _drawn.Clear();
+        _camera = null;
+        _light = null;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform, Matrix4x4.Identity);
+    }
+
+    private void Visit(Transform transform, Matrix4x4 parentWorld)
+    {
+        var obj = transform.SceneObject;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        var world = transform.LocalMatrix * parentWorld;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ModelRenderer { Enabled: true, Visible: true, Model: not null } renderer:
+                    _drawn.Add((renderer, world));
+                    break;
+                case Camera { Enabled: true } camera when _camera is null || camera.Depth < _camera.Depth:
+                    _camera = camera;
+                    _cameraWorld = world;
+                    break;
+                case DirectionalLight { Enabled: true } light when _light is null:
+                    _light = light;
+                    break;
+            }
+        }
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i), world);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The material's shader is the lighting shader, owned and unloaded by its creator.
+        unsafe { Raylib.MemFree(_material.Maps); }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Zorvik.Desktop.Windowing;
+
+/// <summary>Draws one frame of the game into the canvas render target (already bound and cleared).</summary>
+public interface ICanvasDrawer
+{
+    void Draw(int canvasWidth, int canvasHeight);
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zorvik.Desktop.Hosting;
+using Zorvik.Desktop.Reporting;
+using Zorvik.Engine.Logging;
+
+namespace Zorvik.Desktop.Windowing;
+
+/// <summary>
+/// The native window: the game draws into a fixed 9:16 canvas render texture, which is then scaled into the
+/// resizable window with bars. Minimising and focus changes become the game's pause and focus events.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowSettings _settings;
+    private RenderTexture2D _canvas;
+    private bool _paused;
+    private bool _focused = true;
+
+    private WindowHost(WindowSettings settings) => _settings = settings;
+
+    public int CanvasWidth => _settings.CanvasWidth;
+    public int CanvasHeight => _settings.CanvasHeight;
+
+    /// <summary>Opens the window; the caller has checked that a display exists.</summary>
+    public static WindowHost Open(WindowSettings settings)
+    {
+        var host = new WindowHost(settings);
+        Raylib.SetTraceLogLevel(Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.CanvasWidth, settings.CanvasHeight, settings.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(settings.CanvasWidth / 4, settings.CanvasHeight / 4);
+        Raylib.SetTargetFPS(settings.Uncapped ? 0 : RunLimits.TargetFps);
+        host.FitToMonitor();
+        host._canvas = Raylib.LoadRenderTexture(settings.CanvasWidth, settings.CanvasHeight);
+        Raylib.SetTextureFilter(host._canvas.Texture, TextureFilter.Bilinear);
+        return host;
+    }
+
+    // A 960-pixel-high window does not fit every screen with its title bar and panels.
+    private void FitToMonitor()
+    {
+        var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorHeight <= 0 || monitorHeight >= _settings.CanvasHeight + 120) return;
+        var height = (int)(monitorHeight * 0.85f);
+        Raylib.SetWindowSize(height * _settings.CanvasWidth / _settings.CanvasHeight, height);
+    }
+
+    public Letterbox CurrentLetterbox() =>
+        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.CanvasWidth, _settings.CanvasHeight);
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <returns>The number of frames run.</returns>
+    public int Run(IFrameLoop loop, ICanvasDrawer drawer, IWindowInput input, IApplicationEvents events,
+                   RunLimits limits, FrameStats stats, StartupClock startup, string? screenshotPath)
+    {
+        var frames = 0;
+        var last = Stopwatch.GetTimestamp();
+        var realSeconds = 1.0 / RunLimits.TargetFps;
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !limits.Reached(frames))
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var box = CurrentLetterbox();
+            ForwardWindowState(events);
+            input.Poll(box);
+            loop.RunFrame(realSeconds);
+            var updated = Stopwatch.GetTimestamp();
+
+            Raylib.BeginTextureMode(_canvas);
+            drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var source = new Rectangle(0, 0, _settings.CanvasWidth, -_settings.CanvasHeight); // render textures are stored bottom-up
+            Raylib.DrawTexturePro(_canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
+            frames++;
+            if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath);
+            Raylib.EndDrawing(); // swaps, polls events and, when capped, waits for the frame's turn
+
+            loop.EndFrame();
+            if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
+            var end = Stopwatch.GetTimestamp();
+            realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+            last = end;
+            stats.Record(new FrameSample(
+                Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
+        }
+        return frames;
+    }
+
+    private void ForwardWindowState(IApplicationEvents events)
+    {
+        var paused = Raylib.IsWindowMinimized();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            events.SetApplicationPaused(paused);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            events.SetApplicationFocus(focused);
+        }
+    }
+
+    /// <summary>Writes the canvas (not the window with its bars) as a PNG of the canvas size.</summary>
+    public void SaveCanvas(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            Log.Info($"screenshot {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        _canvas = default;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

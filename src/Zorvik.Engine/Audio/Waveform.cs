@@ -1,0 +1,9 @@
+namespace Zorvik.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

@@ -1,0 +1,34 @@
+using Zorvik.Server.Storage;
+
+namespace Zorvik.Server.Game;
+
+/// <summary>Treasure boxes: the content of each opened box, decided by the server from the box count.</summary>
+internal static class Boxes
+{
+    public const int None = 0;
+    public const int Coins = 1;
+    public const int Dollars = 2;
+    public const int Dice = 3;
+    public const int Skin = 4;
+
+    public static (int Type, long Units) Open(GameServer server, UserRecord user)
+    {
+        user.BoxesOpened++;
+        var rng = new SplitMix64(user.Id * 7_919L + user.BoxesOpened);
+        var economy = server.Economy;
+        var roll = rng.Next(100);
+        if (roll >= 95)
+        {
+            var missing = Catalog.SkinIds.Where(id => !user.OwnsSkin(id)).ToArray();
+            if (missing.Length > 0) return (Skin, missing[rng.Next(missing.Length)]);
+            roll = 50;
+        }
+        return roll switch
+        {
+            < 15 => (None, 0),
+            < 60 => (Coins, economy.CoinsN2 * user.Scene),
+            < 80 => (Dollars, rng.Pick(economy.DollarCellCents)),
+            _ => (Dice, 3),
+        };
+    }
+}

@@ -1,0 +1,120 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Zorvik.Server.Storage;
+
+namespace Zorvik.Server.Game;
+
+/// <summary>The configuration tables the client caches: shop items, reel symbols, key-slots prices, cash offers.</summary>
+internal sealed class Catalog
+{
+    public static readonly int[] SkinIds = [10001, 10002, 10003, 10004];
+    private static readonly string[] SkinNames = ["Classic", "Ruby", "Emerald", "Gold"];
+
+    private readonly EconomyOptions _economy;
+
+    public Catalog(EconomyOptions economy)
+    {
+        _economy = economy;
+        Offers =
+        [
+            new CashOffer(1, 1, economy.CashDollarsA * 100L, economy.CashDollarsA.ToString(System.Globalization.CultureInfo.InvariantCulture), "Paypal Payment", 100),
+            new CashOffer(2, 1, economy.CashDollarsB * 100L, economy.CashDollarsB.ToString(System.Globalization.CultureInfo.InvariantCulture), "Paypal Payment", 100),
+            new CashOffer(3, 2, economy.RedeemCoins, "5", "Amazon Gift Card", 50),
+            new CashOffer(4, 2, economy.RedeemCoins * 2, "10", "Google Play Gift Card", 50),
+        ];
+        TableInfo = new JsonObject
+        {
+            ["slots"] = Symbols(OncemoreSymbols),
+            ["changemap"] = Symbols(OncemoreSymbols),
+        };
+        TableTime = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(TableInfo.ToJsonString())))[..12];
+        TableInfo["table_time"] = TableTime;
+    }
+
+    public CashOffer[] Offers { get; }
+    public JsonObject TableInfo { get; }
+    public string TableTime { get; }
+
+    public long SkinPrice(int id) => _economy.SkinPrices[Array.IndexOf(SkinIds, id)];
+
+    public JsonObject ShopInfo(UserRecord user)
+    {
+        var list = new JsonArray();
+        for (var i = 0; i < SkinIds.Length; i++)
+        {
+            var id = SkinIds[i];
+            list.Add(new JsonObject
+            {
+                ["itemid"] = id,
+                ["name"] = SkinNames[i],
+                ["cost"] = _economy.SkinPrices[i],
+                ["ctype"] = (int)Currency.Coin,
+                ["user_state"] = user.Skin == id ? 2 : user.OwnsSkin(id) ? 1 : 0,
+                ["type"] = 1,
+                ["state"] = 1,
+            });
+        }
+        return new JsonObject { ["is_use_skin"] = user.Skin, ["shop_list"] = list };
+    }
+
+    public JsonArray KeySlotsSymbols() => Symbols(KeySlotSymbols);
+
+    public JsonObject KeySlotsPrices()
+    {
+        var prices = new JsonObject();
+        for (var scene = 1; scene <= _economy.MaxScene; scene++)
+            prices[scene.ToString(System.Globalization.CultureInfo.InvariantCulture)] = SpinPrice(scene);
+        return prices;
+    }
+
+    public long SpinPrice(int scene) => _economy.KeySlotsSpinCoins * scene;
+
+    public JsonArray CashList() => new(Offers.Select(o => (JsonNode)new JsonObject
+    {
+        ["id"] = o.Id,
+        ["in_type"] = o.InType,
+        ["in_amount"] = o.InType == 1 ? JsonValue.Create(Money.Dollars(o.Cost)) : JsonValue.Create(o.Cost),
+        ["out_amount"] = o.OutAmount,
+        ["name"] = o.Name,
+        ["amount"] = o.Stock,
+    }).ToArray());
+
+    // Eight symbols per scene, in reel order: (type, amount at scene 1). Coins scale with the scene.
+    private (Currency Type, decimal Amount, bool Scales)[] OncemoreSymbols =>
+    [
+        (Currency.Coin, _economy.CoinsN1, true), (Currency.Coin, _economy.CoinsN2, true), (Currency.Coin, _economy.CoinsN3, true),
+        (Currency.Dollar, 1m, false), (Currency.Dollar, 0.5m, false), (Currency.Coin, 2 * _economy.CoinsN3, true),
+        (Currency.None, 0m, false), (Currency.Dollar, 2m, false),
+    ];
+
+    private (Currency Type, decimal Amount, bool Scales)[] KeySlotSymbols =>
+    [
+        (Currency.Key, 1m, false), (Currency.Coin, _economy.CoinsN1, true), (Currency.Coin, _economy.CoinsN2, true),
+        (Currency.Coin, _economy.CoinsN3, true), (Currency.Dollar, 0.5m, false), (Currency.Dollar, 1m, false),
+        (Currency.None, 0m, false), (Currency.Coin, 2 * _economy.CoinsN3, true),
+    ];
+
+    private JsonArray Symbols((Currency Type, decimal Amount, bool Scales)[] symbols)
+    {
+        var list = new JsonArray();
+        for (var scene = 1; scene <= _economy.MaxScene; scene++)
+        {
+            for (var order = 1; order <= symbols.Length; order++)
+            {
+                var (type, amount, scales) = symbols[order - 1];
+                list.Add(new JsonObject
+                {
+                    ["level"] = scene,
+                    ["type"] = (int)type,
+                    ["order"] = order,
+                    ["amount"] = scales ? amount * scene : amount,
+                });
+            }
+        }
+        return list;
+    }
+}
+
+/// <summary>A cash-out offer. Cost is coins for a coin card (in_type 2), cents for a dollar card (in_type 1).</summary>
+internal sealed record CashOffer(int Id, int InType, long Cost, string OutAmount, string Name, int Stock);

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Zorvik.Server.Storage;
+
+namespace Zorvik.Server.Game;
+
+/// <summary>The key-slots machine: reward lists decided in advance from a seed, daily chances, keys up to 3.</summary>
+internal static class KeySlots
+{
+    public const int MaxKeys = 3;
+
+    public static int ChancesLeft(GameServer server, UserRecord user, long now) =>
+        Math.Max(0, server.Economy.KeySlotsChancesPerDay - (user.SlotsDay == GameServer.Day(now) ? user.SlotsUsed : 0));
+
+    public static void UseChance(UserRecord user, long now)
+    {
+        var today = GameServer.Day(now);
+        if (user.SlotsDay != today)
+        {
+            user.SlotsDay = today;
+            user.SlotsUsed = 0;
+        }
+        user.SlotsUsed++;
+    }
+
+    public static Award[] Rewards(UserRecord user) =>
+        user.SlotsList.Length == 0
+            ? []
+            : JsonSerializer.Deserialize<JsonArray>(user.SlotsList)!.Select(Read).ToArray();
+
+    /// <summary>Makes a new list when the current one is used up (or there is none yet).</summary>
+    public static void EnsureList(GameServer server, UserRecord user)
+    {
+        if (user.SlotsList.Length > 0 && user.SlotsStep < Rewards(user).Length) return;
+        user.SlotsListsMade++;
+        var rng = new SplitMix64(user.Id * 1_000_003L + user.SlotsListsMade);
+        var economy = server.Economy;
+        var scene = user.Scene;
+        var list = new JsonArray();
+        for (var i = 0; i < economy.KeySlotsListLength; i++)
+        {
+            var roll = rng.Next(100);
+            var (type, amount, ratio) = roll switch
+            {
+                < 20 => ("n0", 0m, 1m),
+                < 40 => ("n1", (decimal)(economy.CoinsN1 * scene), 1m),
+                < 55 => ("n2", (decimal)(economy.CoinsN2 * scene), rng.Pick(economy.Ratios)),
+                < 65 => ("n3", (decimal)(economy.CoinsN3 * scene), rng.Pick(economy.Ratios)),
+                < 80 => ("m1", Money.Dollars(rng.Pick(economy.DollarCellCents)), rng.Pick(economy.Ratios)),
+                _ => ("key", 1m, 1m),
+            };
+            list.Add(new JsonObject { ["amount"] = amount, ["type"] = type, ["ratio"] = ratio });
+        }
+        user.SlotsList = list.ToJsonString();
+        user.SlotsStep = 0;
+    }
+
+    private static Award Read(JsonNode? node)
+    {
+        var type = node!["type"]!.GetValue<string>();
+        var amount = node["amount"]!.GetValue<decimal>();
+        var units = Levels.CurrencyOf(type) == Currency.Dollar ? (long)(amount * 100) : (long)amount;
+        return new Award(type, units, node["ratio"]!.GetValue<decimal>());
+    }
+}

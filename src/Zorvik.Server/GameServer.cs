@@ -1,0 +1,74 @@
+using System.Security.Cryptography;
+using Zorvik.Server.Game;
+using Zorvik.Server.Protocol;
+using Zorvik.Server.Storage;
+
+namespace Zorvik.Server;
+
+/// <summary>What every endpoint shares: settings, storage, clock, log, signer and the game's rules.</summary>
+internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log)
+{
+    public ServerOptions Options { get; } = options;
+    public EconomyOptions Economy => Options.Economy;
+    public IGameStore Store { get; } = store;
+    public ServerLog Log { get; } = log;
+    public Signer Signer { get; } = new(options.AuthKey);
+    public BoardGenerator Generator { get; } = new(options.Economy);
+    public FixedValues Fixed { get; } = new(options.Economy);
+    public Catalog Catalog { get; } = new(options.Economy);
+
+    public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    public static long Day(long now) => Math.DivRem(now, 86400, out var rest) - (rest < 0 ? 1 : 0);
+
+    public static long NewSeed() => RandomNumberGenerator.GetInt32(1, int.MaxValue) * 1024L + RandomNumberGenerator.GetInt32(1024);
+
+    public static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+
+    public string Group(UserRecord user, string test)
+    {
+        if (!Options.TestGroups.TryGetValue(test, out var mode)) return "A";
+        return mode == "split" ? (user.Id % 2 == 1 ? "A" : "B") : mode;
+    }
+
+    public (int Max, int Period) RollLimits(UserRecord user) => Group(user, "healthy") == "B"
+        ? (Economy.MaxRollsB, Economy.RollSecondsB)
+        : (Economy.MaxRollsA, Economy.RollSecondsA);
+
+    public RollClock Clock(UserRecord user)
+    {
+        var (max, period) = RollLimits(user);
+        return new RollClock(user.DiceStamp, user.DiceExtra, max, period);
+    }
+
+    public int CashDollars(UserRecord user) => Group(user, "numerical") == "B" ? Economy.CashDollarsB : Economy.CashDollarsA;
+
+    public BoardRecord NewBoard(UserRecord user, bool fromFlight)
+    {
+        user.BoardsPlayed++;
+        return new BoardRecord
+        {
+            UserId = user.Id,
+            Board = Generator.Generate(NewSeed(), user.Scene, user.BoardsPlayed),
+            FromFlight = fromFlight,
+        };
+    }
+
+    public BoardRecord EnsureBoard(IStoreSession store, UserRecord user)
+    {
+        var board = store.GetBoard(user.Id);
+        if (board is not null) return board;
+        board = NewBoard(user, fromFlight: false);
+        store.SaveBoard(board);
+        return board;
+    }
+
+    public void Credit(UserRecord user, Award award)
+    {
+        switch (award.Currency)
+        {
+            case Currency.Coin: user.Coins += award.Units; break;
+            case Currency.Dollar: user.Cents += award.Units; break;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Zorvik.Server;
+
+/// <summary>Everything the reference server can be told. Only <see cref="AuthKey"/> has no default.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Listen addresses separated by ';'. Port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>SQLite file; its folder is created when missing.</summary>
+    public string DatabasePath { get; set; } = "zorvik.db";
+
+    /// <summary>The request-signing key shared with the client. Required; never logged.</summary>
+    public string AuthKey { get; set; } = "";
+
+    /// <summary>Where the server's own log lines go; the console when not set.</summary>
+    public Action<ServerLogLevel, string>? LogSink { get; set; }
+
+    /// <summary>Wall clock; tests put a manual one here.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>A token unused for this long is refused as expired (the client then logs in as a guest).</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    public UpgradeOptions Upgrade { get; set; } = new();
+    public AdUnitOptions AdUnits { get; set; } = new();
+    public EconomyOptions Economy { get; set; } = new();
+    public CashOptions Cash { get; set; } = new();
+
+    /// <summary>Test name → "A", "B" or "split" (half the users each, by user id).</summary>
+    public Dictionary<string, string> TestGroups { get; set; } = new()
+    {
+        ["numerical"] = "split",
+        ["healthy"] = "split",
+        ["plimoads"] = "split",
+        ["slots"] = "A",
+        ["shop"] = "A",
+    };
+
+    internal void Validate()
+    {
+        if (string.IsNullOrEmpty(AuthKey))
+            throw new ArgumentException("The signing key (AuthKey, ZORVIK_AUTH_KEY, --auth-key) must be set.");
+        if (string.IsNullOrWhiteSpace(DatabasePath))
+            throw new ArgumentException("DatabasePath must be set.");
+        if (MaxBodyBytes < 1024)
+            throw new ArgumentException("MaxBodyBytes must be at least 1024.");
+        foreach (var (name, group) in TestGroups)
+        {
+            if (group is not ("A" or "B" or "split"))
+                throw new ArgumentException($"Test group of '{name}' must be A, B or split.");
+        }
+        Economy.Validate();
+    }
+}
+
+public sealed class UpgradeOptions
+{
+    /// <summary>Clients below this protocol version must update (upgrade 2).</summary>
+    public int MinimumVersion { get; set; } = 1;
+
+    /// <summary>Clients below this version are offered an update once (upgrade 3).</summary>
+    public int LatestVersion { get; set; } = 4;
+
+    public string Url { get; set; } = "";
+}
+
+public sealed class AdUnitOptions
+{
+    public string Rewarded { get; set; } = "zorvik-rewarded";
+    public string Interstitial { get; set; } = "zorvik-interstitial";
+
+    /// <summary>0 selects the client's bidding mode, 1 its fallback mode.</summary>
+    public int IsCompetation { get; set; } = 0;
+}
+
+public sealed class CashOptions
+{
+    /// <summary>A cash-out request moves from Waiting to Pending after this long.</summary>
+    public TimeSpan PendingAfter { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>... and from Pending to Success after this long (counted from the request).</summary>
+    public TimeSpan SuccessAfter { get; set; } = TimeSpan.FromHours(24);
+
+    public TimeSpan PhoneCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
+    public TimeSpan PhoneCodeInterval { get; set; } = TimeSpan.FromSeconds(60);
+    public int PhoneCodeAttempts { get; set; } = 5;
+
+    /// <summary>How far the browser cash-out's time stamp may be from the server clock (it is the
+    /// device's local time, so time-zone offsets have to fit in).</summary>
+    public TimeSpan WebTimestampWindow { get; set; } = TimeSpan.FromHours(15);
+}

@@ -1,0 +1,46 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zorvik.Server.Storage;
+
+/// <summary>The store's operations on the writer's connection. Commands are prepared once and reused.</summary>
+internal sealed partial class SqliteStoreSession(SqliteConnection connection) : IStoreSession, IDisposable
+{
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+    public SqliteTransaction? Transaction { get; set; }
+
+    private SqliteCommand Command(string sql, params object?[] values)
+    {
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            for (var i = 0; i < values.Length; i++) command.Parameters.Add(new SqliteParameter("$p" + i, null));
+            _commands[sql] = command;
+        }
+        command.Transaction = Transaction;
+        for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
+        return command;
+    }
+
+    private int Execute(string sql, params object?[] values) => Command(sql, values).ExecuteNonQuery();
+
+    public bool IsStepSettled(long userId, long seed, int step) =>
+        Command("SELECT 1 FROM settled_steps WHERE user_id = $p0 AND seed = $p1 AND step = $p2", userId, seed, step).ExecuteScalar() is not null;
+
+    public void InsertSettledStep(long userId, long seed, int step, long coins, long cents, long time) =>
+        Execute("INSERT INTO settled_steps (user_id, seed, step, coins, cents, time) VALUES ($p0, $p1, $p2, $p3, $p4, $p5)",
+            userId, seed, step, coins, cents, time);
+
+    public void InsertEvent(string kind, long? userId, string fieldsJson, long time) =>
+        Execute("INSERT INTO events (kind, user_id, fields, time) VALUES ($p0, $p1, $p2, $p3)", kind, userId, fieldsJson, time);
+
+    public long CountEvents(string kind) =>
+        (long)Command("SELECT COUNT(*) FROM events WHERE kind = $p0", kind).ExecuteScalar()!;
+
+    public void Dispose()
+    {
+        foreach (var command in _commands.Values) command.Dispose();
+        _commands.Clear();
+    }
+}

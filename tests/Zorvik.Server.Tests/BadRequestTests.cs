@@ -1,0 +1,104 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Zorvik.Server.Tests.Support;
+
+namespace Zorvik.Server.Tests;
+
+public sealed class BadRequestTests
+{
+    [Theory]
+    [InlineData("tampered-field", 1001)]
+    [InlineData("wrong-key", 1001)]
+    [InlineData("no-header", 1001)]
+    [InlineData("header-of-another-token", 1001)]
+    [InlineData("unknown-token", 1100)]
+    [InlineData("missing-data", 1002)]
+    [InlineData("data-not-json", 1002)]
+    [InlineData("step-not-a-number", 1002)]
+    [InlineData("step-out-of-range", 1002)]
+    [InlineData("step-out-of-order", 1002)]
+    [InlineData("record-of-another-seed", 1002)]
+    [InlineData("field-sent-twice", 1002)]
+    [InlineData("json-body", 1002)]
+    [InlineData("oversized-body", 1003)]
+    public async Task BadWalkReportsAreRefusedAndChangeNothing(string fault, int code)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        var board = new BoardView((await client.MapAsync())["data"]!);
+        var before = (await client.BalanceAsync())["data"]!.ToJsonString();
+        var good = WalkReport.Queue([new WalkReport(1, board.Seed)]);
+        var data = new Dictionary<string, string> { ["data"] = good };
+
+        var reply = fault switch
+        {
+            "tampered-field" => await client.PostRawAsync("/api/map/next",
+                [new("signature", TestClient.Sign(client.Token, data)), new("data", WalkReport.Queue([new WalkReport(1, board.Seed, WatchAd: 1)]))], client.Token),
+            "wrong-key" => await client.PostAsync("/api/map/next", data, key: "another-key"),
+            "no-header" => await client.PostRawAsync("/api/map/next", [new("signature", TestClient.Sign(client.Token, data)), new("data", good)], null),
+            "header-of-another-token" => await client.PostRawAsync("/api/map/next",
+                [new("signature", TestClient.Sign(client.Token, data)), new("data", good)], await OtherToken(server)),
+            "unknown-token" => await client.PostAsync("/api/map/next", data, token: new string('a', 64)),
+            "missing-data" => await client.PostAsync("/api/map/next", new Dictionary<string, string> { ["dat"] = good }),
+            "data-not-json" => await client.PostAsync("/api/map/next", new Dictionary<string, string> { ["data"] = "[{" }),
+            "step-not-a-number" => await client.PostAsync("/api/map/next", new Dictionary<string, string> { ["data"] = good.Replace("\\u0022current_step\\u0022:1", "\\u0022current_step\\u0022:\\u0022x\\u0022").Replace("\\\"current_step\\\":1", "\\\"current_step\\\":\\\"x\\\"") }),
+            "step-out-of-range" => await client.WalkAsync([new WalkReport(99, board.Seed)]),
+            "step-out-of-order" => await client.WalkAsync([new WalkReport(2, board.Seed)]),
+            "record-of-another-seed" => await client.WalkAsync([new WalkReport(1, board.Seed + 1)]),
+            "field-sent-twice" => await client.PostRawAsync("/api/map/next",
+                [new("signature", TestClient.Sign(client.Token, data)), new("data", good), new("data", good)], client.Token),
+            "json-body" => await Json(client, good),
+            "oversized-body" => await client.PostAsync("/api/map/next", new Dictionary<string, string> { ["data"] = good, ["pad"] = new string('x', 100_000) }),
+            _ => throw new ArgumentOutOfRangeException(nameof(fault)),
+        };
+
+        Assert.Equal(code, TestClient.Code(reply));
+        Assert.False(string.IsNullOrWhiteSpace(TestClient.Error(reply)));
+        Assert.True(reply.ContainsKey("time"));
+        Assert.Equal(before, (await client.BalanceAsync())["data"]!.ToJsonString());
+        Assert.Equal(0, new BoardView((await client.MapAsync())["data"]!).CurrentStep);
+        Assert.DoesNotContain(server.Log, line => line.Contains(client.Token, StringComparison.Ordinal) || line.Contains(TestServer.Key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task UnknownPathsAnswer404()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        var (status, _) = await client.RawAsync(new HttpRequestMessage(HttpMethod.Post, "/api/map/nowhere"));
+        Assert.Equal(404, status);
+    }
+
+    [Fact]
+    public async Task ANewTokenReplacesTheOldOneAtTheNextGuestLogin()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        var old = client.Token;
+        await client.GuestAsync();
+
+        Assert.NotEqual(old, client.Token);
+        Assert.Equal(1100, TestClient.Code(await client.PostAsync("/api/user/get_money_and_chips", token: old)));
+        Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
+    }
+
+    private static async Task<string> OtherToken(TestServer server)
+    {
+        using var other = server.Client();
+        await other.GuestAsync();
+        return other.Token;
+    }
+
+    private static async Task<JsonObject> Json(TestClient client, string data)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/map/next")
+        {
+            Content = new StringContent(new JsonObject { ["data"] = data }.ToJsonString(), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", client.Token);
+        var (_, body) = await client.RawAsync(request);
+        return JsonNode.Parse(body)!.AsObject();
+    }
+}

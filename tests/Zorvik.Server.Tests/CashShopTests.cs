@@ -1,0 +1,129 @@
+using System.Text.RegularExpressions;
+using Zorvik.Server.Tests.Support;
+
+namespace Zorvik.Server.Tests;
+
+public sealed partial class CashShopTests
+{
+    [GeneratedRegex(@"verification code for user \d+ .*: (\d{6})$")]
+    private static partial Regex CodeLine();
+
+    private static Dictionary<string, string> Phone(string code) => new() { ["phone"] = "5550001234", ["code"] = code };
+
+    [Fact]
+    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule()
+    {
+        await using var server = await TestServer.StartAsync(o => o.Economy.RedeemCoins = 6000);
+        using var client = server.Client();
+        await client.GuestAsync();
+        await client.PostAsync("/api/user/sign");
+        var apply = new Dictionary<string, string> { ["address"] = "ann@example.com", ["cash_id"] = "3", ["language"] = "en", ["timezone"] = "UTC" };
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/apply", apply)));
+
+        var bind = await client.PostAsync("/api/cash/bind_phone", Phone("1"));
+        Assert.Equal(0, TestClient.Code(bind));
+        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        Assert.DoesNotContain(code, bind.ToJsonString());
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/bind_phone", Phone("1"))));
+        var wrong = code == "000000" ? "000001" : "000000";
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));
+        Assert.Equal(0, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(code))));
+
+        var applied = await client.PostAsync("/api/cash/apply", apply);
+        Assert.Equal(0, TestClient.Code(applied));
+        Assert.Equal(4000m, BoardView.Dec(applied["data"]!["balance"]!["chips"]));
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/apply", apply)));
+
+        foreach (var (wait, status) in new[] { (0, 1L), (3600, 2L), (86400, 3L) })
+        {
+            server.Clock.Advance(TimeSpan.FromSeconds(wait));
+            var history = (await client.PostAsync("/api/cash/apply_history"))["data"]!.AsArray();
+            var entry = Assert.Single(history)!;
+            Assert.Equal(status, BoardView.Long(entry["status"]));
+            Assert.Equal("ann@example.com", entry["address"]!.ToString());
+            Assert.Equal(6000m, BoardView.Dec(entry["freeze_amount"]));
+            Assert.Equal(3L, BoardView.Long(entry["cash_id"]));
+        }
+    }
+
+    [Fact]
+    public async Task TooManyWrongCodesLockTheCheckUntilANewCode()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        await client.PostAsync("/api/cash/bind_phone", Phone("1"));
+        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        var wrong = code == "000000" ? "000001" : "000000";
+        for (var i = 0; i < server.Options.Cash.PhoneCodeAttempts; i++)
+            Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(code))));
+    }
+
+    [Fact]
+    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        var buy = new Dictionary<string, string> { ["item_id"] = "10002", ["numerical"] = "A" };
+        var poor = await client.PostAsync("/api/shop/buy", buy);
+        Assert.Equal(1, TestClient.Code(poor));
+        Assert.False(string.IsNullOrEmpty(TestClient.Error(poor)));
+
+        await client.PostAsync("/api/user/sign");
+        var bought = await client.PostAsync("/api/shop/buy", buy);
+        Assert.Equal(0, TestClient.Code(bought));
+        Assert.Equal(10000m - server.Options.Economy.SkinPrices[1], BoardView.Dec(bought["data"]!["balance"]!["chips"]));
+        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/shop/buy", buy)));
+
+        var skin = (string id) => client.PostAsync("/api/shop/switch_skin", new Dictionary<string, string> { ["item_id"] = id, ["type"] = "1" });
+        Assert.Equal(1, TestClient.Code(await skin("10003")));
+        Assert.Equal(0, TestClient.Code(await skin("10001")));
+        Assert.Equal(1002, TestClient.Code(await skin("999")));
+
+        var shop = (await client.GetAsync("/api/configs", new Dictionary<string, string> { ["numerical"] = "A", ["table_time"] = "0" }))["data"]!["shop_info"]!;
+        Assert.Equal(10001L, BoardView.Long(shop["is_use_skin"]));
+        Assert.Equal([2L, 1, 0, 0], shop["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["user_state"])));
+    }
+
+    [Fact]
+    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var ann = server.Client();
+        using var bob = server.Client();
+        await ann.GuestAsync();
+        await bob.GuestAsync();
+        var form = new Dictionary<string, string> { ["business_id"] = "fb-77", ["name"] = "Ann", ["picture"] = "http://pic" };
+        var bind = async (TestClient c) => BoardView.Long((await c.PostAsync("/api/user/bind_facebook", form))["data"]!["bind"]);
+
+        Assert.Equal(1L, await bind(ann));
+        Assert.Equal(0L, await bind(ann));
+        Assert.Equal(2L, await bind(bob));
+        var login = (await ann.PostAsync("/api/user/auto_login", ann.LoginFields()))["data"]!;
+        Assert.Equal(1L, BoardView.Long(login["bind_fb"]));
+        Assert.Equal("fb-77", login["bind_info"]!["id"]!.ToString());
+    }
+
+    [Fact]
+    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        async Task<string> Page(string prefix, long stamp)
+        {
+            var fields = new Dictionary<string, string> { ["timestamp"] = stamp.ToString(), ["user_id"] = client.UserId.ToString(), ["wt"] = "3" };
+            var url = $"/api/withdraw/verify?signature={TestClient.Sign(prefix, fields)}&timestamp={stamp}&user_id={client.UserId}&wt=3";
+            var (status, body) = await client.RawAsync(new HttpRequestMessage(HttpMethod.Get, url));
+            Assert.Equal(200, status);
+            return body;
+        }
+
+        var now = server.Clock.Seconds;
+        Assert.Contains("Amazon Gift Card", await Page("cash" + client.Token, now + 3600));
+        Assert.Contains("not valid", await Page(client.Token, now));
+        Assert.Contains("expired", await Page("cash" + client.Token, now - 86400));
+    }
+}

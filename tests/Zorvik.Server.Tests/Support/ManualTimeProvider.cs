@@ -1,0 +1,13 @@
+namespace Zorvik.Server.Tests.Support;
+
+/// <summary>A wall clock the test moves by hand.</summary>
+public sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
+{
+    private DateTimeOffset _now = start;
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public void Advance(TimeSpan by) => _now += by;
+
+    public long Seconds => _now.ToUnixTimeSeconds();
+}
