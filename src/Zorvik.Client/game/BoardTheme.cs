@@ -60,10 +60,14 @@ public sealed record BoardTheme(string Name, Color Table, Color Ground, Color Sk
             var x = ((float)random.NextDouble() * 2 - 1) * halfWidth;
             var at = new Vector3(x, 0, z);
             if (new Vector2(x, z).Length() < 33f || placed.Exists(p => Vector3.Distance(p, at) < 7.5f)) continue;
+            if (HasPond && Vector3.Distance(PondCentre(board), at) < 13f) continue;
             placed.Add(at);
             yield return (at, (float)random.NextDouble() * 360f, Props[random.Next(Props.Length)](random));
         }
     }
+
+    /// <summary>Where the pond of a board with one lies, on the ground's level.</summary>
+    public static Vector3 PondCentre(int board) => new(board % 2 == 0 ? 22 : -22, 0, -44);
 
     private static float Scale(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

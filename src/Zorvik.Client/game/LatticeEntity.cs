@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Game;
 
@@ -11,7 +13,10 @@ public sealed class LatticeEntity : Component
     /// <summary>Turn of an airport's plane about the vertical axis, in degrees.</summary>
     public const float PlaneTurn = 45f;
 
-    private readonly PrefabCatalog _prefabs;
+    /// <summary>Height above the cell a floating award bobs up to.</summary>
+    public const float BobTop = 6.5f;
+
+    private readonly AssetRegistry _assets;
 
     public int latticeIndex;
     public AwardData awardData = new();
@@ -19,7 +24,7 @@ public sealed class LatticeEntity : Component
     public SceneObject? floatObj;
     public Animator? zhouAnim;
 
-    public LatticeEntity(PrefabCatalog prefabs) => _prefabs = prefabs;
+    public LatticeEntity(AssetRegistry assets) => _assets = assets;
 
     protected override void Awake() => zhouAnim = SceneObject.GetComponent<Animator>();
 
@@ -36,7 +41,7 @@ public sealed class LatticeEntity : Component
             _ => null,
         };
         if (name is null) return;
-        floatObj = _prefabs.Instantiate(GamePrefabs.AwardFolder + name, Transform);
+        floatObj = _assets.Instantiate(GamePrefabs.AwardFolder + name, Transform);
         if (floatObj is null) return;
         floatObj.Transform.LocalPosition = new Vector3(0, height, 0);
         if (kind == (int)LatticeType.AirPort) floatObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, PlaneTurn * MathF.PI / 180f);
@@ -48,9 +53,9 @@ public sealed class LatticeEntity : Component
         var spins = latticeType is (int)LatticeType.Coin or (int)LatticeType.Dollar;
         var bobs = spins || latticeType == (int)LatticeType.Slots;
         if (!bobs) return;
-        var motion = floatObj.GetComponent<FloatMotion>() ?? floatObj.AddComponent<FloatMotion>();
-        motion.TurnSeconds = spins ? rotateTime : 0;
-        motion.BobSeconds = moveTime;
+        var t = floatObj.Transform;
+        if (spins) t.LocalRotateBy(new Vector3(0, 360, 0), rotateTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        t.LocalMoveYTo(BobTop, moveTime).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void SetFloatObjActive(bool active) => floatObj?.SetActive(active);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Engine.Assets;
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Scene;
 
@@ -20,7 +21,7 @@ public sealed class MapGenerator : Component, ISingleton
 
     public static MapGenerator? instance => m_Instance;
 
-    private readonly PrefabCatalog _prefabs;
+    private readonly AssetRegistry _assets;
     private float _offset = 4;
 
     public Transform? latticeParent;
@@ -32,7 +33,7 @@ public sealed class MapGenerator : Component, ISingleton
     {
     }
 
-    public MapGenerator(PrefabCatalog prefabs) => _prefabs = prefabs;
+    public MapGenerator(AssetRegistry assets) => _assets = assets;
 
     public List<LatticeEntity> Map => latticeList;
 
@@ -104,8 +105,8 @@ public sealed class MapGenerator : Component, ISingleton
     public LatticeEntity CreateLattice(int kind, bool isLast)
     {
         var path = GamePrefabs.LatticeFolder + LatticeArt.ModelName(kind, isLast);
-        var obj = _prefabs.Instantiate(path, latticeParent) ?? throw new InvalidOperationException("Missing cell model " + path);
-        var cell = obj.AddComponent(new LatticeEntity(_prefabs));
+        var obj = _assets.Instantiate(path, latticeParent) ?? throw new InvalidOperationException("Missing cell model " + path);
+        var cell = obj.AddComponent(new LatticeEntity(_assets));
         cell.latticeType = kind;
         return cell;
     }

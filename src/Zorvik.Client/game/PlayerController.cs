@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Scene;
-using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Game;
 
@@ -17,8 +18,8 @@ public sealed class PlayerController : Component
     public const float HopSeconds = HopDelay + HopMoveSeconds;
     public const float StopWait = 0.5f;
 
-    private readonly PrefabCatalog _prefabs;
-    private Timeline? _move;
+    private readonly AssetRegistry _assets;
+    private Sequence? _move;
 
     public Animator? animator;
     public float offset = 4;
@@ -27,14 +28,14 @@ public sealed class PlayerController : Component
     {
     }
 
-    public PlayerController(PrefabCatalog prefabs) => _prefabs = prefabs;
+    public PlayerController(AssetRegistry assets) => _assets = assets;
 
     public int PosIndex { get; set; }
 
     /// <summary>Raised at the start of every hop (the jump sound).</summary>
     public event Action? HopStarted;
 
-    public bool IsMoving => _move?.IsPlaying ?? false;
+    public bool IsMoving => _move is { IsActive: true, IsComplete: false };
 
     /// <summary>The current skin model, the token's only child.</summary>
     public SceneObject? Skin => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
@@ -51,51 +52,45 @@ public sealed class PlayerController : Component
     public void Move(int step, Action? moveStopCallback)
     {
         _move?.Kill();
-        var timeline = new Timeline();
-        var at = 0.0;
+        var sequence = Tween.Sequence();
         for (var hop = 0; hop < step; hop++)
         {
             var target = PosIndex + hop + 1;
-            var start = Vector3.Zero;
-            timeline.Call(at, () =>
+            sequence.AppendCallback(() =>
             {
                 FaceNextCell();
                 animator?.SetTrigger(TokenArt.JumpTrigger);
                 Cell(PosIndex)?.Anim_Up();
                 HopStarted?.Invoke();
             });
-            timeline.Call(at + HopDelay, () =>
-            {
-                Cell(target)?.Anim_Down();
-                start = Transform.Position;
-            });
-            timeline.Interval(at + HopDelay, HopMoveSeconds, k =>
-                Transform.Position = Vector3.Lerp(start, CellPosition(target) + new Vector3(0, offset, 0), EaseOutQuint(k)));
-            timeline.Call(at + HopSeconds, () =>
+            sequence.AppendInterval(HopDelay);
+            sequence.AppendCallback(() => Cell(target)?.Anim_Down());
+            sequence.Append(Tween.To(() => Transform.Position, p => Transform.Position = p, CellPosition(target) + new Vector3(0, offset, 0), HopMoveSeconds)
+                .SetEase(Ease.OutQuint));
+            sequence.AppendCallback(() =>
             {
                 PosIndex += 1;
                 var coins = DataManager.instance?.BaseCoin ?? 0;
                 GameManager.instance?.AddCurrencyDirectly(coins, CurrencyType.coin, false);
             });
-            at += HopSeconds;
         }
-        timeline.Call(at + StopWait, () =>
+        sequence.AppendInterval(StopWait);
+        sequence.AppendCallback(() =>
         {
             Cell(PosIndex)?.SetFloatObjActive(false);
             moveStopCallback?.Invoke();
         });
-        _move = timeline;
+        sequence.SetTarget(SceneObject);
+        _move = sequence;
     }
 
     /// <summary>Wears the model "Prefabs/Charactors/" + <paramref name="name"/>.</summary>
-    public void ChangeSkin(string name) => Wear(_prefabs.Load(GamePrefabs.CharactorFolder + name));
+    public void ChangeSkin(string name) => Wear(_assets.Load<Prefab>(GamePrefabs.CharactorFolder + name));
 
     /// <summary>Wears the model the session's skin table gives for <paramref name="id"/>.</summary>
     public void ChangeSkin(int id) => Wear(DataManager.instance?.GetChessSkin(id) as Prefab
-        ?? _prefabs.Load(GamePrefabs.CharactorFolder + TokenArt.SkinName(id))
-        ?? _prefabs.Load(GamePrefabs.CharactorFolder + TokenArt.SkinName(TokenArt.SkinIds[0])));
-
-    protected override void Update(IFrameClock clock) => _move?.Advance(clock);
+        ?? _assets.Load<Prefab>(GamePrefabs.CharactorFolder + TokenArt.SkinName(id))
+        ?? _assets.Load<Prefab>(GamePrefabs.CharactorFolder + TokenArt.SkinName(TokenArt.SkinIds[0])));
 
     private void Wear(Prefab? skin)
     {
@@ -123,10 +118,4 @@ public sealed class PlayerController : Component
     }
 
     private static Vector3 CellPosition(int index) => Cell(index)?.Transform.Position ?? Vector3.Zero;
-
-    private static float EaseOutQuint(float t)
-    {
-        var u = 1 - t;
-        return 1 - u * u * u * u * u;
-    }
 }

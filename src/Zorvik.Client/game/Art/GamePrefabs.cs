@@ -1,3 +1,4 @@
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Physics.Dice;
 using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Scene;
@@ -13,24 +14,23 @@ public static class GamePrefabs
     public const string PlayerPath = "Prefabs/Player";
     public const string DicePath = "Prefabs/Dice";
 
-    /// <summary>The catalogue the game runs with.</summary>
-    public static PrefabCatalog Default { get; } = CreateCatalog();
+    /// <summary>A registry holding only the board's assets, for objects built without the engine's.</summary>
+    public static AssetRegistry Default { get; } = Register(new AssetRegistry());
 
-    public static PrefabCatalog CreateCatalog()
+    public static AssetRegistry Register(AssetRegistry assets)
     {
-        var catalog = new PrefabCatalog();
         foreach (var cell in new[] { LatticeArt.Empty(), LatticeArt.Gold(), LatticeArt.Dollar(), LatticeArt.Airport(), LatticeArt.Slots(), LatticeArt.End() })
-            catalog.Add(LatticeFolder + cell.Name, cell);
-        catalog.Add(AwardFolder + "gold", Floating("gold", AwardArt.Gold()));
-        catalog.Add(AwardFolder + "dollar", Floating("dollar", AwardArt.Dollar()));
-        catalog.Add(AwardFolder + "plane", Floating("plane", AwardArt.Plane()));
-        catalog.Add(AwardFolder + "slots", Floating("slots", AwardArt.Slots()));
-        catalog.Add(PlayerPath, TokenArt.Player());
-        foreach (var id in TokenArt.SkinIds) catalog.Add(CharactorFolder + TokenArt.SkinName(id), TokenArt.Skin(id));
+            assets.Register(LatticeFolder + cell.Name, cell);
+        assets.Register(AwardFolder + "gold", Floating("gold", AwardArt.Gold()));
+        assets.Register(AwardFolder + "dollar", Floating("dollar", AwardArt.Dollar()));
+        assets.Register(AwardFolder + "plane", Floating("plane", AwardArt.Plane()));
+        assets.Register(AwardFolder + "slots", Floating("slots", AwardArt.Slots()));
+        assets.Register(PlayerPath, TokenArt.Player());
+        foreach (var id in TokenArt.SkinIds) assets.Register(CharactorFolder + TokenArt.SkinName(id), TokenArt.Skin(id));
         var diceSize = DiceTable.Standard.Dice.Size.X;
-        catalog.Add(DicePath, new Prefab("Dice", d => d.AddComponent<ModelRenderer>().Model = DiceArt.Dice(diceSize)));
-        return catalog;
+        assets.Register(DicePath, PrefabBuilder.Make("Dice", d => d.AddComponent<ModelRenderer>().Model = DiceArt.Dice(diceSize)));
+        return assets;
     }
 
-    private static Prefab Floating(string name, Model model) => new(name, o => o.AddComponent<ModelRenderer>().Model = model);
+    private static Prefab Floating(string name, Model model) => PrefabBuilder.Make(name, o => o.AddComponent<ModelRenderer>().Model = model);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Client.Data;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Scene;
 using static Zorvik.Client.Game.Art.Shapes;
@@ -85,7 +86,7 @@ public static class LatticeArt
 
     private static readonly Vector3 Top = new(0, TopHeight + 0.005f, 0);
 
-    private static Prefab Cell(string name, Color color, Color dark, ModelPart[] emblem) => new(name, root =>
+    private static Prefab Cell(string name, Color color, Color dark, ModelPart[] emblem) => PrefabBuilder.Make(name, root =>
     {
         root.AddComponent<ModelRenderer>().Model = new Model(name + "_base",
         [

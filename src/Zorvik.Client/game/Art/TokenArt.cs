@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Scene;
 using static Zorvik.Client.Game.Art.Shapes;
@@ -26,13 +27,13 @@ public static class TokenArt
 
     public static string SkinName(int id) => "chess_skin_" + id.ToString(CultureInfo.InvariantCulture);
 
-    public static Prefab Player() => new("Player", root =>
+    public static Prefab Player() => PrefabBuilder.Make("Player", root =>
         root.AddComponent<ModelRenderer>().Model = new Model("player_shadow",
         [
             Part(Primitive.Disc(1.3f, 20), new Color(0.05f, 0.05f, 0.08f), new Vector3(0, -FootDepth + 0.02f, 0), unlit: true, decal: true),
         ]));
 
-    public static Prefab Skin(int id) => new(SkinName(id), root =>
+    public static Prefab Skin(int id) => PrefabBuilder.Make(SkinName(id), root =>
     {
         var body = new SceneObject("body");
         body.Transform.SetParent(root.Transform, worldPositionStays: false);
