@@ -118,4 +118,20 @@ public sealed class InputFieldTests
         _ui.Tap(field);
         Assert.False(field.IsFocused);
     }
+
+    private sealed class FixedWidth : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * 10;
+    }
+
+    [Fact]
+    public void The_caret_sits_after_the_typed_characters_before_it()
+    {
+        var field = Field();
+        _ui.Type("abcd");
+        _ui.Key(Key.Left);
+
+        Assert.Equal(30, field.CaretOffset(new FixedWidth()));
+        Assert.True(field.CaretVisible);
+    }
 }

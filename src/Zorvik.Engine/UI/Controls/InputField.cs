@@ -70,6 +70,15 @@ public class InputField : Selectable
     /// <summary>The caret blinks while focused: on for half a second, off for half a second.</summary>
     public bool CaretVisible => IsFocused && _blink % 1.0 < 0.5;
 
+    /// <summary>Where to draw the caret: its distance from the left edge of <see cref="TextComponent"/>'s laid-out line.</summary>
+    public float CaretOffset(ITextMeasurer measurer)
+    {
+        var text = TextComponent;
+        var pieces = text.GetLayout(text.Rect, measurer);
+        var start = pieces.Count > 0 ? pieces[0].Position.X : 0;
+        return start + measurer.MeasureWidth(_text.AsSpan(0, _caret), text.FontSize, text.Bold);
+    }
+
     protected internal override void HandlePointerDown(PointerEventData e)
     {
         base.HandlePointerDown(e);
