@@ -17,7 +17,7 @@ public sealed record BoardTheme(string Name, Color Table, Color Ground, Color Sk
         ], HasPond: true),
         new("desert", Color.FromBytes(0xc9, 0x8a, 0x4b), Color.FromBytes(0xf0, 0xcf, 0x8a), Color.FromBytes(0xff, 0xd9, 0xa0),
         [
-            r => SceneryArt.Cactus(Scale(r, 0.8f, 1.3f)),
+            r => SceneryArt.Cactus(Scale(r, 1.8f, 2.4f)),
             r => SceneryArt.Rock(Color.FromBytes(0xc0, 0x7a, 0x48), Scale(r, 1.0f, 1.8f)),
         ], HasPond: false),
         new("snow", Color.FromBytes(0x5a, 0x8f, 0xc9), Color.FromBytes(0xee, 0xf4, 0xfb), Color.FromBytes(0xc4, 0xdc, 0xf5),

@@ -105,7 +105,23 @@ public static class TokenArt
                 model.Add(Part(Primitive.Torus(0.62f, 0.12f, 16), Palette.Gold, new Vector3(0, feet + 2.25f, 0)));
                 break;
         }
-        return model;
+        return Grown(model, new Vector3(0, feet, 0));
+    }
+
+    // Drawn larger than the cell grid alone would suggest, so the token reads from the board camera; it grows from its feet.
+    private static Model Grown(Model model, Vector3 feet)
+    {
+        const float grow = 1.3f;
+        return new Model(model.Name, model.Parts.Select(p => new ModelPart(p.Shape)
+        {
+            Name = p.Name,
+            Color = p.Color,
+            Position = feet + (p.Position - feet) * grow,
+            Rotation = p.Rotation,
+            Scale = p.Scale * grow,
+            Unlit = p.Unlit,
+            IsDecal = p.IsDecal,
+        }));
     }
 
     private static IEnumerable<ModelPart> Pawn(float feet, Color body, Color face)
