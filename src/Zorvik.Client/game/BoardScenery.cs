@@ -61,7 +61,8 @@ public static class BoardScenery
         }
         camera.NearClip = 1;
         camera.FarClip = 600;
-        camera.Background = theme.Sky;
+        // The tilted camera sees no horizon: clearing to the ground's colour is the ground.
+        camera.Background = theme.Ground;
 
         var lightObject = scene.CreateObject(LightName);
         lightObject.Transform.EulerAngles = new Vector3(55, -35, 0);
@@ -77,9 +78,11 @@ public static class BoardScenery
             new ModelPart(Primitive.Cylinder(13, 0.2f, 48)) { Position = new Vector3(0, -0.45f, 0), Color = Color.Lerp(table, Color.Black, 0.18f) },
         ]);
 
-        var ground = new Model("ground", [new ModelPart(Primitive.Plane(600, 600)) { Position = new Vector3(0, -6, 0), Color = theme.Ground }]);
-        if (theme.HasPond) ground.Add(Art.SceneryArt.Pond(Color.FromBytes(0x3f, 0xa7, 0xe8), 9).Parts.Select(p => Lowered(p, board)));
-        scene.CreateObject(GroundName).AddComponent<ModelRenderer>().Model = ground;
+        if (theme.HasPond)
+        {
+            scene.CreateObject(GroundName).AddComponent<ModelRenderer>().Model =
+                new Model("ground", Art.SceneryArt.Pond(Color.FromBytes(0x3f, 0xa7, 0xe8), 9).Parts.Select(p => Lowered(p, board)));
+        }
 
         var props = scene.CreateObject(PropsName);
         foreach (var (position, turn, model) in theme.Layout(board))

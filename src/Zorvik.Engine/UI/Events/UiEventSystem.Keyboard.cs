@@ -7,7 +7,8 @@ public sealed partial class UiEventSystem
     private void ProcessKeyboard(InputState input)
     {
         if (Focused is not null
-            && (Focused is Selectable { IsInteractable: false } || !Focused.ActiveInHierarchy || !ReferenceEquals(Focused.Root, _canvas)))
+            && (Focused is Selectable { IsInteractable: false } or InputField { IsFocused: false }
+                || !Focused.ActiveInHierarchy || !ReferenceEquals(Focused.Root, _canvas)))
             SetFocus(null);
         if (Focused is not null)
         {
