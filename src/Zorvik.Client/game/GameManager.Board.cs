@@ -69,7 +69,7 @@ public sealed partial class GameManager
         if (diceObject.Transform.Parent is null) diceObject.Transform.SetParent(Transform, worldPositionStays: false);
         _dice = diceObject.AddComponent(new DiceObjController());
         _dice.FirstContact += () => DiceSound?.Invoke();
-        HideDice = _dice.Init;
+        HideDice ??= _dice.Init;
     }
 
     public void RefreshMap()
