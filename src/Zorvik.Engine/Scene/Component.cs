@@ -8,7 +8,7 @@ namespace Zorvik.Engine.Scene;
 /// <see cref="Start"/>; <see cref="Update"/> every frame while it is enabled and its object is active in a
 /// world; <see cref="OnDestroy"/> when it or its object is destroyed.
 /// </summary>
-public abstract class Component
+public abstract class Component : IDestroyable
 {
     private SceneObject? _sceneObject;
 
@@ -23,6 +23,9 @@ public abstract class Component
     public bool Enabled { get; set; } = true;
 
     public bool IsActiveAndEnabled => Enabled && _sceneObject is { ActiveInHierarchy: true };
+
+    /// <summary>True once the component was removed or its object destroyed; tweens bound to it stop then.</summary>
+    public bool IsDestroyed => Removed || _sceneObject is { IsDestroyed: true };
 
     internal bool Started { get; set; }
 

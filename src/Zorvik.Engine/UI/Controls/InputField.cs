@@ -16,7 +16,11 @@ public class InputField : Selectable
 
     public InputField()
     {
-        TextComponent = new Text { Name = "Text", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false };
+        TextComponent = new Text
+        {
+            Name = "Text", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false,
+            Color = new Rendering.Color(0.12f, 0.12f, 0.12f),
+        };
         PlaceholderComponent = new Text
         {
             Name = "Placeholder", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false,
