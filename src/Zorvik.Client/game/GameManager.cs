@@ -69,34 +69,6 @@ public sealed partial class GameManager : Component, ISingleton
         PlayerFile.LoadFile();
     }
 
-    /// <summary>Raised after a balance changed, for the HUD.</summary>
-    public event Action<CurrencyType>? CurrencyChanged;
-
-    /// <summary>Raised when the token is to wear another skin; the token wires itself here.</summary>
-    public event Action<int>? SkinChanged;
-
-    /// <summary>The skin id the token wears (as the server's configuration or the shop set it).</summary>
-    public int WornSkin { get; private set; }
-
-    /// <summary>Sets a balance to a server value; coins and dollars only.</summary>
-    public void ChangeCurrencyDirectly(float value, CurrencyType ctype)
-    {
-        var currency = GetCurrency(ctype) ?? throw new ArgumentException($"no balance of {ctype}", nameof(ctype));
-        currency.ChangeCurrency(value);
-        if (PlayerInfos is { } player)
-        {
-            player.Mirror(_coinCurrency!);
-            player.Mirror(_dollarCurrency!);
-        }
-        CurrencyChanged?.Invoke(ctype);
-    }
-
-    public void ChangePlayerSkin(int id)
-    {
-        WornSkin = id;
-        SkinChanged?.Invoke(id);
-    }
-
     public Currency? GetCurrency(CurrencyType type) => type switch
     {
         CurrencyType.coin => _coinCurrency,

@@ -47,16 +47,10 @@ public sealed partial class GetRequestFromServer
         }
     }
 
-    /// <summary>
-    /// Changes to a board's scene and runs the action once it is ready; set by the game. Until a board scene
-    /// exists the action runs at once.
-    /// </summary>
-    public Action<int, Action>? SceneChanger;
-
-    private void ChangeToBoardScene(int sceneIndex, Action then)
+    private static void ChangeToBoardScene(int sceneIndex, Action then)
     {
-        if (SceneChanger is null) then();
-        else SceneChanger(sceneIndex, then);
+        var game = Game.GameManager.instance ?? throw new InvalidOperationException("GameManager is not registered");
+        game.ChangeScene(sceneIndex, then);
     }
 
     /// <summary>Applies a map object; a board with another seed drops the stored walk reports first (see <see cref="Init"/>).</summary>

@@ -51,7 +51,11 @@ public sealed partial class UIManager
 
     public void HUD_UpdateKeySlotsButtonActive() => KeySlotsButtonUpdate?.Invoke();
 
-    public void Notice_SetStartLoadingProgress(float progress, float time) => StartLoadingProgress = (progress, time);
+    public void Notice_SetStartLoadingProgress(float progress, float time)
+    {
+        StartLoadingProgress = (progress, time);
+        _startLoadingSteps.Add((progress, time));
+    }
 
     public void UpdateBalanceText() => BalanceTextsRefreshed?.Invoke();
 

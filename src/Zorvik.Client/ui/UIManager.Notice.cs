@@ -34,8 +34,6 @@ public sealed partial class UIManager
 
     public void Notice_Loading(bool open) => IsLoadingShown = open;
 
-    public void Notice_SetStartLoadingProgress(float progress, float time) => _startLoadingSteps.Add((progress, time));
-
     public void Notice_StartOver() => IsStartLoadingShown = false;
 
     public void Notice_ShowReconnect(Action? call, string des, string btnstr) => ReconnectPage.Show(call, des, btnstr);

@@ -73,9 +73,10 @@ public sealed class ServerChainTests : IAsyncLifetime
         Assert.Equal(28, client.Data.AwardList.Count);
         Assert.Equal("zorvik-rewarded", GlobalData.MOPUB_REWARD);
 
-        // The bar moves through its bands in order, half a second each.
+        // The bar moves through its bands in order, half a second each; the board's scene fills it.
         var bands = new[] { (0.1f, 0.2f), (0.2f, 0.4f), (0.5f, 0.7f), (0.7f, 0.9f) };
-        Assert.Equal(bands.Length, client.UI.StartLoadingSteps.Count);
+        Assert.Equal(bands.Length + 1, client.UI.StartLoadingSteps.Count);
+        Assert.Equal((1f, 0.2f), client.UI.StartLoadingSteps[^1]);
         foreach (var ((from, to), (progress, seconds)) in bands.Zip(client.UI.StartLoadingSteps))
         {
             Assert.InRange(progress, from, to);
