@@ -22,12 +22,12 @@ public static class BoardScenery
     public static readonly Vector3 CameraPosition = new(0, 102, 72);
     public static readonly Vector3 BoardCentre = Vector3.Zero;
 
-    private static readonly (Color Table, Color Ground, Color Sky)[] Looks =
+    private static readonly (Color Table, Color Ground)[] Looks =
     [
-        (Color.FromBytes(0x3f, 0x9b, 0x6a), Color.FromBytes(0x2b, 0x5d, 0x8c), Color.FromBytes(0x7f, 0xc8, 0xf0)),
-        (Color.FromBytes(0xc9, 0x8a, 0x4b), Color.FromBytes(0x6b, 0x3f, 0x2a), Color.FromBytes(0xf2, 0xc9, 0x8c)),
-        (Color.FromBytes(0x6a, 0x5a, 0xcd), Color.FromBytes(0x2e, 0x27, 0x5e), Color.FromBytes(0xb7, 0xa8, 0xf0)),
-        (Color.FromBytes(0xd9, 0x5b, 0x6f), Color.FromBytes(0x5e, 0x24, 0x3a), Color.FromBytes(0xf7, 0xb2, 0xbe)),
+        (Color.FromBytes(0x3f, 0x9b, 0x6a), Color.FromBytes(0x2b, 0x5d, 0x8c)),
+        (Color.FromBytes(0xc9, 0x8a, 0x4b), Color.FromBytes(0x6b, 0x3f, 0x2a)),
+        (Color.FromBytes(0x6a, 0x5a, 0xcd), Color.FromBytes(0x2e, 0x27, 0x5e)),
+        (Color.FromBytes(0xd9, 0x5b, 0x6f), Color.FromBytes(0x5e, 0x24, 0x3a)),
     ];
 
     /// <summary>The scene name of board <paramref name="board"/>: "a_Main" for board 1, else "a_Main_" and the number.</summary>
@@ -39,20 +39,13 @@ public static class BoardScenery
         for (var board = 1; board <= RegisteredBoards; board++)
         {
             var look = Looks[(board - 1) % Looks.Length];
-            scenes.Register(SceneName(board), scene => Build(scene, look.Table, look.Ground, look.Sky));
+            scenes.Register(SceneName(board), scene => Build(scene, look.Table, look.Ground));
         }
     }
 
-    public static void Build(GameScene scene, Color table, Color ground, Color sky)
+    public static void Build(GameScene scene, Color table, Color background)
     {
-        var cameraObject = scene.CreateObject(CameraName);
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(BoardCentre);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 35;
-        camera.NearClip = 1;
-        camera.FarClip = 600;
-        camera.Background = ground;
+        PlaceCamera(scene, background);
 
         var lightObject = scene.CreateObject(LightName);
         lightObject.Transform.EulerAngles = new Vector3(55, -35, 0);
@@ -69,5 +62,24 @@ public static class BoardScenery
         ]);
 
         scene.CreateObject(LatticeParentName).Transform.Position = BoardCentre;
+    }
+
+    /// <summary>
+    /// The scene decides where the camera stands. The game's own camera lives across scenes (its field of view
+    /// belongs to the game and is left alone); without one, the scene brings a camera of its own.
+    /// </summary>
+    private static void PlaceCamera(GameScene scene, Color background)
+    {
+        var camera = scene.World.FindComponent<Camera>(includeInactive: true);
+        if (camera is null)
+        {
+            camera = scene.CreateObject(CameraName).AddComponent<Camera>();
+            camera.FieldOfView = 35;
+        }
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(BoardCentre);
+        camera.NearClip = 1;
+        camera.FarClip = 600;
+        camera.Background = background;
     }
 }
