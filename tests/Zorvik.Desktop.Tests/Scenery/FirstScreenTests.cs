@@ -19,12 +19,11 @@ public sealed class FirstScreenTests
         engine.Scenes.LoadScene(scene);
         Assert.Equal(scene, engine.Scenes.ActiveScene);
         Assert.NotNull(engine.World.Find(BoardScenery.TableName));
-        Assert.NotNull(engine.World.Find(BoardScenery.LatticeParentName));
         Assert.NotNull(engine.World.FindComponent<DirectionalLight>());
     }
 
     [Fact]
-    public void The_game_camera_is_placed_by_each_scene_and_keeps_its_field_of_view()
+    public void The_game_camera_outlives_the_scenes_and_keeps_its_field_of_view()
     {
         var engine = new GameEngine();
         BoardScenery.Register(engine.Scenes);
@@ -36,8 +35,6 @@ public sealed class FirstScreenTests
 
         Assert.Same(gameCamera, Assert.Single(engine.World.FindComponents<Camera>(includeInactive: true)));
         Assert.Equal(42, gameCamera.FieldOfView);
-        Assert.Equal(BoardScenery.CameraPosition, gameCamera.Transform.Position);
-        Assert.True(gameCamera.Transform.Forward.Y < -0.5f, "looks down at the board");
     }
 
     [Fact]
