@@ -4,7 +4,7 @@ using Zorvik.Engine.Scene;
 namespace Zorvik.Client.UI;
 
 /// <summary>The one way to the screen: HUD, main screen and notices.</summary>
-public sealed class UIManager : Component, ISingleton
+public sealed partial class UIManager : Component, ISingleton
 {
     private static UIManager? m_Instance;
 

@@ -1,7 +1,11 @@
+using Zorvik.Client.Data;
+using Zorvik.Desktop.Audio;
 using Zorvik.Desktop.CommandLine;
+using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
 using Zorvik.Desktop.Windowing;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
@@ -72,33 +76,13 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : ""));
         var preferences = new FilePreferences(data);
-        using var session = new GameSession(data, preferences);
+        var settings = ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options));
         var limits = new RunLimits(options.Frames, options.Uncapped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
-        int frames;
-        if (options.Headless)
-        {
-            var runner = new HeadlessRunner(session, limits, stats, startup);
-            ConsoleCancelEventHandler stop = (_, e) =>
-            {
-                e.Cancel = true;
-                runner.RequestStop();
-            };
-            Console.CancelKeyPress += stop;
-            try
-            {
-                frames = runner.Run();
-            }
-            finally
-            {
-                Console.CancelKeyPress -= stop;
-            }
-        }
-        else
-        {
-            frames = RunWindow(options, session, limits, stats, startup);
-        }
+        var frames = options.Headless
+            ? RunHeadless(data, preferences, settings, limits, stats, startup)
+            : RunWindow(options, data, preferences, settings, limits, stats, startup);
 
         Log.Info($"zorvik: {frames} frames");
         if (options.FrameReport is { } reportPath)
@@ -110,15 +94,51 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return ExitOk;
     }
 
-    private int RunWindow(Options options, GameSession session, RunLimits limits, FrameStats stats, StartupClock startup)
+    /// <summary>The command line's part of the build settings; it wins over the settings file and the environment.</summary>
+    public static Dictionary<string, string> SettingOverrides(Options options)
+    {
+        var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (options.ServerUrl is { } server) overrides[ClientSettings.ApiHostKey] = server;
+        if (options.StatsUrl is { } stats) overrides[ClientSettings.StatsHostKey] = stats;
+        if (options.AuthKey is { } key) overrides[ClientSettings.SigningKeyKey] = key;
+        return overrides;
+    }
+
+    private static int RunHeadless(DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
+                                   StartupClock startup)
+    {
+        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), hostReportsInput: false);
+        var runner = new HeadlessRunner(session, limits, stats, startup);
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            runner.RequestStop();
+        };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            return runner.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
+    }
+
+    private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
+                          StartupClock startup)
     {
         StdoutGuard.Apply();
         using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
+        using var audio = RaylibAudioBackend.TryOpen();
         using var shader = LightingShader.TryLoad();
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
-        var drawer = new FrameDrawer(session.World, scene);
-        return window.Run(session, drawer, new Input.NoWindowInput(), session, limits, stats, startup, options.Screenshot);
+        using var widgets = new WidgetRenderer(fonts);
+        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
+        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
+        var input = new RaylibInput(session.Input, session.Injector);
+        return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);
     }
 }

@@ -1,42 +1,73 @@
+using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Launch;
+using Zorvik.Client.UI;
 using Zorvik.Desktop.Windowing;
-using Zorvik.Engine.Routines;
-using Zorvik.Engine.Scene;
+using Zorvik.Engine.Audio;
+using Zorvik.Engine.Hosting;
+using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
-using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.UI;
+using Zorvik.Platform;
 
 namespace Zorvik.Desktop.Hosting;
 
 /// <summary>
-/// The game as the hosts see it: its frame loop, the scene the renderer reads, and the application events.
-/// Composes the engine's parts and the first board scene.
+/// The game as the hosts see it: the engine and its frame, the interface canvas and its input, and the
+/// application events. Holds the first board scene and the start-up loading screen.
 /// </summary>
 public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
-    private readonly FrameClock _clock = new();
-    private readonly MainThreadDispatcher _dispatcher;
-    private readonly RoutineScheduler _routines;
+    private readonly bool _hostReportsInput;
+    private readonly IDisposable _inputStage;
+    private readonly IDisposable _loadingStage;
     private bool _interactive;
 
-    public GameSession(DataFolder data, IPreferences preferences)
+    /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput)
     {
+        _hostReportsInput = hostReportsInput;
         Data = data;
         Preferences = preferences;
-        World = new World();
-        Scenes = new SceneManager(World);
-        _dispatcher = new MainThreadDispatcher(_clock);
-        _routines = new RoutineScheduler(_clock);
-        BoardScenery.Register(Scenes);
-        Scenes.LoadScene(BoardScenery.SceneName(1));
+        Engine = new GameEngine(audio: audio);
+        _inputStage = Engine.AddStage(FrameStage.Input, clock =>
+        {
+            if (!_hostReportsInput)
+            {
+                Input.BeginFrame();
+                Injector.Apply(Input);
+            }
+            Ui.Update(Input, clock.UnscaledDeltaTime);
+        });
+        StartLoading = new StartLoadingScreen();
+        Ui.Children.Add(StartLoading.Root);
+        // Until the interface's own loading page takes the screen over, the bar shows the start-up chain's target.
+        _loadingStage = Engine.AddStage(FrameStage.LateUpdate, _ =>
+        {
+            if (UIManager.instance is { } ui) StartLoading.Progress = ui.StartLoadingProgress.Progress;
+        });
+
+        Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
+        {
+            PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
+            Clock = SystemDeviceClock.Instance,
+        });
+        Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance);
+        // The first board's surroundings stand behind the start-up screen until the map arrives.
+        Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }
 
+    public PlatformServices Platform { get; }
+    public ZorvikClient Client { get; }
+
+    public GameEngine Engine { get; }
     public DataFolder Data { get; }
     public IPreferences Preferences { get; }
-    public World World { get; }
-    public SceneManager Scenes { get; }
-    public IFrameClock Clock => _clock;
-    public MainThreadDispatcher Dispatcher => _dispatcher;
+    public InputState Input { get; } = new();
+    public InputInjector Injector { get; } = new();
+    public Canvas Ui { get; } = new();
+    public StartLoadingScreen StartLoading { get; }
 
     public bool QuitRequested { get; private set; }
 
@@ -44,25 +75,24 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    public void RunFrame(double realSeconds)
-    {
-        _clock.BeginFrame(realSeconds);
-        _dispatcher.Drain();
-        _routines.Update();
-        Scenes.Update();
-        World.Update(_clock);
-    }
+    public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
 
     public void EndFrame()
     {
-        _routines.EndOfFrame();
-        World.FlushDestroyed();
+        Engine.EndFrame();
         _interactive = true;
     }
 
-    public void SetApplicationPaused(bool paused) => World.SetApplicationPaused(paused);
+    public void SetApplicationPaused(bool paused) => Engine.SetApplicationPaused(paused);
 
-    public void SetApplicationFocus(bool focused) => World.SetApplicationFocus(focused);
+    public void SetApplicationFocus(bool focused) => Engine.SetApplicationFocus(focused);
 
-    public void Dispose() => World.DestroySceneObjects();
+    public void Dispose()
+    {
+        _inputStage.Dispose();
+        _loadingStage.Dispose();
+        Engine.World.DestroySceneObjects();
+        Engine.World.FlushDestroyed();
+        Platform.Dispose();
+    }
 }
