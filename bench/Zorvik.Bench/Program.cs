@@ -1,2 +1,5 @@
+if (args.Length > 0 && args[0] == "engine-frame") return Zorvik.Bench.EngineFrameBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "ui-frame") return Zorvik.Bench.UiFrameBench.Run(args[1..]);
+
 Console.WriteLine("usage: dotnet run -c Release --project bench/Zorvik.Bench -- <benchmark>");
 return 1;

@@ -52,10 +52,10 @@ public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginRecei
         isPlimoAdsRewarded = false;
     }
 
-    /// <summary>Creates the plugin and starts it; the object lives across scene changes. Needs the object in a world.</summary>
+    /// <summary>Creates the plugin and starts it; the object lives across scene changes. </summary>
     public void Init()
     {
-        SceneObject.World?.DontDestroyOnLoad(SceneObject);
+        if (AttachedObject is { World: { } world } owner) world.DontDestroyOnLoad(owner);
         _ajc = _createPlugin();
         Log.Debug("device plugin " + PluginClassName + " created");
         _ajc.InitActivity(this);

@@ -58,9 +58,20 @@ public sealed partial class DataManager
     }
 
     /// <summary>The HUD's countdown: "1 ROLL IN 03:20", or "1 ROLL IN 5 MIN" (a whole period) when nothing is counting.</summary>
-    public string NextRollText() => NextRollWait != 0
-        ? string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", NextRollWait / 60, NextRollWait % 60)
-        : string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", logginData.cd / 60);
+    public string NextRollText()
+    {
+        // Computed every frame; the text only changes once a second.
+        var key = (NextRollWait, logginData.cd);
+        if (_rollText is not null && _rollTextKey == key) return _rollText;
+        _rollTextKey = key;
+        _rollText = NextRollWait != 0
+            ? string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", NextRollWait / 60, NextRollWait % 60)
+            : string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", logginData.cd / 60);
+        return _rollText;
+    }
+
+    private (int Wait, int Cd) _rollTextKey;
+    private string? _rollText;
 
     /// <summary>Spends one roll: an extra one first, else a time-refilled one.</summary>
     public void UseHealth()

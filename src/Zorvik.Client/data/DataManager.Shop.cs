@@ -1,5 +1,6 @@
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Serialization;
+using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.Data;
 
@@ -60,14 +61,14 @@ public sealed partial class DataManager
         }
     }
 
-    public object? GetItemIcon(int id) => Lookup(itemIconsDic, "skin_" + id, "item_default");
+    public Sprite? GetItemIcon(int id) => Lookup(itemIconsDic, "skin_" + id, "item_default");
 
     public object? GetChessSkin(int id) => Lookup(charactorDic, "chess_skin_" + id, "chess_skin_10001");
 
-    public object? GetShopCardIcon(string name) => Lookup(shopCardIconsDic, name, "Paypal Payment");
+    public Sprite? GetShopCardIcon(string name) => Lookup(shopCardIconsDic, name, "Paypal Payment");
 
-    public object? GetShopCardDi(int id) => Lookup(shopCardDisDic, "di_" + id, "di_1");
+    public Sprite? GetShopCardDi(int id) => Lookup(shopCardDisDic, "di_" + id, "di_1");
 
-    private static object? Lookup(Dictionary<string, object> assets, string name, string fallback) =>
+    private static T? Lookup<T>(Dictionary<string, T> assets, string name, string fallback) where T : class =>
         assets.TryGetValue(name, out var asset) ? asset : assets.GetValueOrDefault(fallback);
 }

@@ -1,6 +1,7 @@
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.Data;
 
@@ -49,9 +50,10 @@ public sealed partial class DataManager : Component, ISingleton
     public bool isShowSlotsBtn;
     /// <summary>The walk report being built; its type belongs to the walk reporting.</summary>
     public object? currentTempData;
-    public Dictionary<string, object> itemIconsDic = new(StringComparer.Ordinal);
-    public Dictionary<string, object> shopCardIconsDic = new(StringComparer.Ordinal);
-    public Dictionary<string, object> shopCardDisDic = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> itemIconsDic = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> shopCardIconsDic = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> shopCardDisDic = new(StringComparer.Ordinal);
+    /// <summary>Token skins by name: models or prefabs, as the asset registry holds them.</summary>
     public Dictionary<string, object> charactorDic = new(StringComparer.Ordinal);
 
     /// <summary>Wall clock of the roll clock; the composition root sets the device's.</summary>
@@ -84,9 +86,10 @@ public sealed partial class DataManager : Component, ISingleton
     // The HUD shows the rolls of this very moment.
     protected override void Update(IFrameClock clock) => CalcHealth();
 
-    private void Fill(Dictionary<string, object> target, string folder)
+    private void Fill<T>(Dictionary<string, T> target, string folder) where T : class
     {
         target.Clear();
-        foreach (var (name, asset) in LoadAssetFolder(folder)) target[name] = asset;
+        foreach (var (name, asset) in LoadAssetFolder(folder))
+            if (asset is T typed) target[name] = typed;
     }
 }

@@ -39,7 +39,7 @@ public sealed class FacebookSDKAccess : Component, ISingleton
             return;
         }
         if (_sdk.IsInitialized) _sdk.ActivateApp();
-        else _sdk.Init(InitCallback, OnHideUnity);
+        else _sdk.Init(InitCallback, OnGameCovered);
     }
 
     public void InitCallback()
@@ -49,7 +49,7 @@ public sealed class FacebookSDKAccess : Component, ISingleton
     }
 
     /// <summary>Timed motion stops while the SDK's screens cover the game.</summary>
-    public void OnHideUnity(bool isGameShown)
+    public void OnGameCovered(bool isGameShown)
     {
         if (_clock is not null) _clock.TimeScale = isGameShown ? 1 : 0;
     }

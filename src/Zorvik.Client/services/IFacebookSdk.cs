@@ -5,8 +5,8 @@ public interface IFacebookSdk
 {
     bool IsInitialized { get; }
 
-    /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs when it is done, <paramref name="onHideUnity"/> whenever its screens cover (false) or uncover (true) the game.</summary>
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs when it is done, <paramref name="onCoverChanged"/> whenever its screens cover (false) or uncover (true) the game.</summary>
+    void Init(Action onInitComplete, Action<bool> onCoverChanged);
 
     /// <summary>Reports an app activation.</summary>
     void ActivateApp();

@@ -24,6 +24,11 @@ public sealed partial class UIManager
 
     public void HUD_SetSignBtn(bool cancheck) => Hud.SetSignBtn(cancheck);
 
-    /// <summary>Whether the dice button can be pressed, i.e. no turn is running.</summary>
-    public bool HUD_IsDicePressable => Hud.IsDicePressable;
+    /// <summary>Whether the dice button can be pressed, i.e. no turn is running: the one lock of the roll loop.</summary>
+    public bool DiceBtnInteractable => Hud.IsDicePressable;
+
+    public bool HudVisible => Hud.Root.Active;
+
+    /// <summary>After a board scene has been entered: the key-slots and shop buttons are brought up to date.</summary>
+    public void HUD_UpdateKeySlotsButtonActive() => Hud.UpdateKeySlotsButtonActive();
 }

@@ -84,6 +84,9 @@ public sealed partial class UIManager
 
     public void Main_InitShopItemDatas() => Main.InitShopItemDatas();
 
+    /// <summary>The key-slots award and its balance (none for keys) for the key-slots machine's award text.</summary>
+    public void Main_ShowKeySlotsAwardText(AwardData award, Currency? currency) => Main.ShowKeySlotsAwardText(award, currency);
+
     public void UpdateBalanceText() => Main.shopUI?.ResetCurrencyText();
 
     private static DataManager Data => DataManager.instance ?? throw new InvalidOperationException("DataManager is not registered");

@@ -1,7 +1,10 @@
+using Zorvik.Desktop.Audio;
 using Zorvik.Desktop.CommandLine;
+using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
 using Zorvik.Desktop.Windowing;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
@@ -72,33 +75,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : ""));
         var preferences = new FilePreferences(data);
-        using var session = new GameSession(data, preferences);
         var limits = new RunLimits(options.Frames, options.Uncapped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
-        int frames;
-        if (options.Headless)
-        {
-            var runner = new HeadlessRunner(session, limits, stats, startup);
-            ConsoleCancelEventHandler stop = (_, e) =>
-            {
-                e.Cancel = true;
-                runner.RequestStop();
-            };
-            Console.CancelKeyPress += stop;
-            try
-            {
-                frames = runner.Run();
-            }
-            finally
-            {
-                Console.CancelKeyPress -= stop;
-            }
-        }
-        else
-        {
-            frames = RunWindow(options, session, limits, stats, startup);
-        }
+        var frames = options.Headless
+            ? RunHeadless(data, preferences, limits, stats, startup)
+            : RunWindow(options, data, preferences, limits, stats, startup);
 
         Log.Info($"zorvik: {frames} frames");
         if (options.FrameReport is { } reportPath)
@@ -110,15 +92,40 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return ExitOk;
     }
 
-    private int RunWindow(Options options, GameSession session, RunLimits limits, FrameStats stats, StartupClock startup)
+    private static int RunHeadless(DataFolder data, IPreferences preferences, RunLimits limits, FrameStats stats, StartupClock startup)
+    {
+        using var session = new GameSession(data, preferences, new SilentAudioBackend(), hostReportsInput: false);
+        var runner = new HeadlessRunner(session, limits, stats, startup);
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            runner.RequestStop();
+        };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            return runner.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
+    }
+
+    private int RunWindow(Options options, DataFolder data, IPreferences preferences, RunLimits limits, FrameStats stats,
+                          StartupClock startup)
     {
         StdoutGuard.Apply();
         using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
+        using var audio = RaylibAudioBackend.TryOpen();
         using var shader = LightingShader.TryLoad();
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
-        var drawer = new FrameDrawer(session.World, scene);
-        return window.Run(session, drawer, new Input.NoWindowInput(), session, limits, stats, startup, options.Screenshot);
+        using var widgets = new WidgetRenderer(fonts);
+        using var session = new GameSession(data, preferences, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
+        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
+        var input = new RaylibInput(session.Input, session.Injector);
+        return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);
     }
 }

@@ -59,6 +59,16 @@ public sealed class FontLibrary : IDisposable
         return fonts[^1];
     }
 
+    /// <summary>How far the pen moves for <paramref name="codepoint"/> at <paramref name="size"/> pixels.</summary>
+    public unsafe float Advance(int codepoint, float size, bool bold)
+    {
+        var font = Pick(size, bold);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        if (advance == 0) advance = (int)font.Recs[index].Width;
+        return advance * size / font.BaseSize;
+    }
+
     public void Dispose()
     {
         if (!_owned) return;

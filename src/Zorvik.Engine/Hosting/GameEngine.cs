@@ -42,6 +42,9 @@ public sealed class GameEngine
     public AssetRegistry Assets { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Whether the host keeps running frames while the window is in the background.</summary>
+    public bool RunInBackground { get; set; }
+
     public bool IsApplicationPaused { get; private set; }
     public bool IsApplicationFocused { get; private set; } = true;
 

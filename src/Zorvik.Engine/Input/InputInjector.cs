@@ -10,19 +10,26 @@ namespace Zorvik.Engine.Input;
 /// </summary>
 public sealed class InputInjector
 {
-    private readonly Queue<List<Action<InputState>>> _frames = new();
+    private enum Kind { Idle, Press, Move, Release, Wheel, Key, Type, Custom }
+
+    // Steps are values, so a bot queueing input every frame allocates nothing beyond the queue's growth.
+    private readonly record struct Step(Kind Kind, bool SameFrame, Vector2 Point = default, Vector2 Delta = default, Key Key = Key.None,
+        string? Text = null, Action<InputState>? Custom = null);
+
+    private readonly Queue<Step> _steps = new();
     private bool _pointerHeld;
 
     /// <summary>True while queued actions remain or an injected press has not been released yet.</summary>
-    public bool HoldsPointer => _pointerHeld || _frames.Count > 0;
+    public bool HoldsPointer => _pointerHeld || _steps.Count > 0;
 
-    public bool IsIdle => _frames.Count == 0;
+    public bool IsIdle => _steps.Count == 0;
 
     /// <summary>Applies the actions queued for the current frame.</summary>
     public void Apply(InputState input)
     {
-        if (!_frames.TryDequeue(out var actions)) return;
-        foreach (var action in actions) action(input);
+        if (!_steps.TryDequeue(out var step)) return;
+        Run(step, input);
+        while (_steps.TryPeek(out var next) && next.SameFrame) Run(_steps.Dequeue(), input);
     }
 
     /// <summary>Press and release at one point: press this frame, release the next.</summary>
@@ -32,20 +39,11 @@ public sealed class InputInjector
         return Release();
     }
 
-    public InputInjector Press(Vector2 at) => Frame(i =>
-    {
-        _pointerHeld = true;
-        i.MovePointer(at);
-        i.SetPointerButton(true);
-    });
+    public InputInjector Press(Vector2 at) => Queue(new Step(Kind.Press, false, at));
 
-    public InputInjector MoveTo(Vector2 to) => Frame(i => i.MovePointer(to));
+    public InputInjector MoveTo(Vector2 to) => Queue(new Step(Kind.Move, false, to));
 
-    public InputInjector Release() => Frame(i =>
-    {
-        i.SetPointerButton(false);
-        _pointerHeld = false;
-    });
+    public InputInjector Release() => Queue(new Step(Kind.Release, false));
 
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
     public InputInjector Drag(Vector2 from, Vector2 to, int steps = 5)
@@ -56,44 +54,64 @@ public sealed class InputInjector
         return Release();
     }
 
-    public InputInjector Wheel(Vector2 at, Vector2 delta) => Frame(i =>
-    {
-        i.MovePointer(at);
-        i.AddWheel(delta);
-    });
+    public InputInjector Wheel(Vector2 at, Vector2 delta) => Queue(new Step(Kind.Wheel, false, at, delta));
 
-    public InputInjector PressKey(Key key) => Frame(i =>
-    {
-        i.PressKey(key);
-        i.ReleaseKey(key);
-    });
+    public InputInjector PressKey(Key key) => Queue(new Step(Kind.Key, false, Key: key));
 
-    public InputInjector Type(string text) => Frame(i => i.TypeText(text));
+    public InputInjector Type(string text) => Queue(new Step(Kind.Type, false, Text: text));
 
-    /// <summary>A frame with no injected action.</summary>
+    /// <summary>Frames with no injected action.</summary>
     public InputInjector Idle(int frames = 1)
     {
-        for (var f = 0; f < frames; f++) _frames.Enqueue(new List<Action<InputState>>());
+        for (var f = 0; f < frames; f++) Queue(new Step(Kind.Idle, false));
         return this;
     }
 
-    /// <summary>Adds actions to the last queued frame instead of a new one (e.g. a key with a tap).</summary>
-    public InputInjector AndThen(Action<InputState> action)
-    {
-        if (_frames.Count == 0) return Frame(action);
-        _frames.Last().Add(action);
-        return this;
-    }
+    /// <summary>Adds an action to the last queued frame instead of a new one (e.g. a key with a tap).</summary>
+    public InputInjector AndThen(Action<InputState> action) => Queue(new Step(Kind.Custom, _steps.Count > 0, Custom: action));
 
     public void Clear()
     {
-        _frames.Clear();
+        _steps.Clear();
         _pointerHeld = false;
     }
 
-    private InputInjector Frame(Action<InputState> action)
+    private InputInjector Queue(Step step)
     {
-        _frames.Enqueue(new List<Action<InputState>> { action });
+        _steps.Enqueue(step);
         return this;
+    }
+
+    private void Run(Step step, InputState input)
+    {
+        switch (step.Kind)
+        {
+            case Kind.Press:
+                _pointerHeld = true;
+                input.MovePointer(step.Point);
+                input.SetPointerButton(true);
+                break;
+            case Kind.Move:
+                input.MovePointer(step.Point);
+                break;
+            case Kind.Release:
+                input.SetPointerButton(false);
+                _pointerHeld = false;
+                break;
+            case Kind.Wheel:
+                input.MovePointer(step.Point);
+                input.AddWheel(step.Delta);
+                break;
+            case Kind.Key:
+                input.PressKey(step.Key);
+                input.ReleaseKey(step.Key);
+                break;
+            case Kind.Type:
+                input.TypeText(step.Text ?? "");
+                break;
+            case Kind.Custom:
+                step.Custom?.Invoke(input);
+                break;
+        }
     }
 }

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Zorvik.Engine.Rendering;
 
-public enum PrimitiveKind
-{
-    Cube,
-    Sphere,
-    Cylinder,
-    Cone,
-    Torus,
-    Plane,
-    Capsule,
-    Disc,
-}
-
 /// <summary>
 /// A solid the renderer meshes, centred on its origin, standing along y. Flat shapes (plane, disc) lie in the
 /// x-z plane facing +y. <see cref="Size"/> holds the dimensions as named by each factory.

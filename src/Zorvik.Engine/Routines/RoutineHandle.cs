@@ -25,11 +25,3 @@ public sealed class RoutineHandle
 
     public void Cancel() => _scheduler.Cancel(this);
 }
-
-public enum RoutineState
-{
-    Running,
-    Finished,
-    Cancelled,
-    Faulted,
-}

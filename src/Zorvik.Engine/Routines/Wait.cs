@@ -49,15 +49,3 @@ public readonly struct Wait
     public static Wait For(IEnumerator<Wait> routine) =>
         new(WaitKind.Nested, nested: routine ?? throw new ArgumentNullException(nameof(routine)));
 }
-
-public enum WaitKind
-{
-    Frame = 0,
-    EndOfFrame,
-    Seconds,
-    RealSeconds,
-    Until,
-    While,
-    Routine,
-    Nested,
-}

@@ -3,11 +3,12 @@ using Zorvik.Engine.Time;
 namespace Zorvik.Engine.Scene;
 
 /// <summary>
-/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls <see cref="Awake"/> when it is added,
-/// <see cref="Start"/> before its first <see cref="Update"/>, <see cref="Update"/> every frame while it is
-/// enabled and its object is active in a world, and <see cref="OnDestroy"/> when it or its object is destroyed.
+/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls <see cref="Awake"/> when it is added;
+/// on its first frame <see cref="OnApplicationPause"/>(false) (unless the app is paused) and then
+/// <see cref="Start"/>; <see cref="Update"/> every frame while it is enabled and its object is active in a
+/// world; <see cref="OnDestroy"/> when it or its object is destroyed.
 /// </summary>
-public abstract class Component
+public abstract class Component : IDestroyable
 {
     private SceneObject? _sceneObject;
 
@@ -22,6 +23,9 @@ public abstract class Component
     public bool Enabled { get; set; } = true;
 
     public bool IsActiveAndEnabled => Enabled && _sceneObject is { ActiveInHierarchy: true };
+
+    /// <summary>True once the component was removed or its object destroyed; tweens bound to it stop then.</summary>
+    public bool IsDestroyed => Removed || _sceneObject is { IsDestroyed: true };
 
     internal bool Started { get; set; }
 

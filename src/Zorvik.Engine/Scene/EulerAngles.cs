@@ -67,6 +67,25 @@ public static class EulerAngles
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        var dot = Vector3.Dot(a, b);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about an axis square to them, upright where possible.
+            var axis = Vector3.UnitY - a * a.Y;
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX - a * a.X;
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1 + dot));
+    }
+
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float Wrap(float degrees)
     {

@@ -88,13 +88,19 @@ public sealed partial class Transform
         set => Rotation = Scene.EulerAngles.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>Setting it turns the object the shortest way from the world x axis onto the value.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
-        set => Rotation = Scene.EulerAngles.LookRotation(Vector3.Cross(value, Vector3.UnitY), Vector3.UnitY);
+        set => Rotation = Scene.EulerAngles.FromToRotation(Vector3.UnitX, value);
     }
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    /// <summary>Setting it turns the object the shortest way from the world y axis onto the value.</summary>
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Scene.EulerAngles.FromToRotation(Vector3.UnitY, value);
+    }
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
 

@@ -11,8 +11,11 @@ public sealed class World
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _destroyed = [];
-    private readonly List<SceneObject> _walk = [];
-    private readonly List<Component> _componentWalk = [];
+    // One snapshot buffer per nesting level: a component may pause the app from inside its update.
+    private readonly List<List<Component>> _snapshots = [];
+    private int _passDepth;
+    private IFrameClock? _updateClock;
+    private Action<Component>? _updateCall;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -46,6 +49,10 @@ public sealed class World
     /// <summary>The first root object with this name, or null.</summary>
     public SceneObject? Find(string name) => _roots.Find(r => !r.IsDestroyed && r.Name == name);
 
+    /// <summary>The first active object with this name anywhere in the world, depth first, or null.</summary>
+    public SceneObject? FindObject(string name) =>
+        AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
     /// <summary>Every object in the world, depth first in sibling order.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
@@ -74,18 +81,38 @@ public sealed class World
         FindComponents<T>(includeInactive).FirstOrDefault();
 
     /// <summary>Starts and updates every enabled component of every active object, depth first.</summary>
-    public void Update(IFrameClock clock) => ForEachActiveComponent(c =>
+    public void Update(IFrameClock clock)
+    {
+        _updateClock = clock;
+        _updateCall ??= UpdateComponent;
+        ForEachActiveComponent(_updateCall, "update");
+    }
+
+    /// <summary>The last pause state the app reported.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    private void UpdateComponent(Component c)
     {
         if (!c.Started)
         {
             c.Started = true;
+            // A phone reports "not paused" to every behaviour as it comes to life; start-up code relies on it.
+            if (!IsApplicationPaused)
+            {
+                c.OnApplicationPause(false);
+                if (!c.IsActiveAndEnabled) return;
+            }
             c.Start();
             if (!c.IsActiveAndEnabled) return;
         }
-        c.Update(clock);
-    }, "update");
+        c.Update(_updateClock!);
+    }
 
-    public void SetApplicationPaused(bool paused) => ForEachActiveComponent(c => c.OnApplicationPause(paused), "pause");
+    public void SetApplicationPaused(bool paused)
+    {
+        IsApplicationPaused = paused;
+        ForEachActiveComponent(c => c.OnApplicationPause(paused), "pause");
+    }
 
     public void SetApplicationFocus(bool focused) => ForEachActiveComponent(c => c.OnApplicationFocus(focused), "focus");
 
@@ -136,29 +163,56 @@ public sealed class World
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 
+    /// <summary>Fills <paramref name="into"/> with every object, depth first, without allocating.</summary>
+    public void CollectObjects(List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var root in _roots) Collect(root.Transform, into);
+    }
+
+    private static void Collect(Transform transform, List<SceneObject> into)
+    {
+        into.Add(transform.SceneObject);
+        for (var i = 0; i < transform.ChildCount; i++) Collect(transform.GetChild(i), into);
+    }
+
+    private static void CollectActiveComponents(Transform transform, List<Component> into)
+    {
+        var obj = transform.SceneObject;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) into.Add(components[i]);
+        for (var i = 0; i < transform.ChildCount; i++) CollectActiveComponents(transform.GetChild(i), into);
+    }
+
     private void ForEachActiveComponent(Action<Component> call, string what)
     {
-        // Snapshot first: components may create, move or destroy objects while they run.
-        _walk.Clear();
-        foreach (var obj in AllObjects()) _walk.Add(obj);
-        var objects = _walk.ToArray();
-        foreach (var obj in objects)
+        // Snapshot first: components may create, move or destroy objects while they run. Those added during
+        // the pass wait for the next one; those disabled or destroyed during it are skipped.
+        if (_snapshots.Count == _passDepth) _snapshots.Add([]);
+        var snapshot = _snapshots[_passDepth++];
+        try
         {
-            if (!obj.ActiveInHierarchy || !ReferenceEquals(obj.World, this)) continue;
-            _componentWalk.Clear();
-            _componentWalk.AddRange(obj.Components);
-            foreach (var component in _componentWalk.ToArray())
+            snapshot.Clear();
+            for (var i = 0; i < _roots.Count; i++) CollectActiveComponents(_roots[i].Transform, snapshot);
+            for (var i = 0; i < snapshot.Count; i++)
             {
-                if (component.Removed || !component.IsActiveAndEnabled) continue;
+                var component = snapshot[i];
+                if (component.Removed || !component.IsActiveAndEnabled || !ReferenceEquals(component.SceneObject.World, this)) continue;
                 try
                 {
                     call(component);
                 }
                 catch (Exception ex)
                 {
-                    Log.Error(ex, $"Component {component.GetType().Name} on '{obj.Name}' failed in {what}");
+                    Log.Error(ex, $"Component {component.GetType().Name} on '{component.SceneObject.Name}' failed in {what}");
                 }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            _passDepth--;
         }
     }
 }

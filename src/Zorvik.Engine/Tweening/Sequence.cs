@@ -3,7 +3,8 @@ namespace Zorvik.Engine.Tweening;
 /// <summary>
 /// A timeline of tweens, intervals and callbacks, played as one tween. Built once, it can be rewound,
 /// restarted (from the beginning, callbacks firing again) and paused like any tween. Tweens placed in a
-/// sequence are driven by it only, and must not loop forever.
+/// sequence are driven by it only, and must not loop forever. Looping sequences replay (incremental loops
+/// replay too) or, with yoyo loops, play back; callbacks fire on forward passes only.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -109,6 +110,8 @@ public sealed class Sequence : Tween
             ResetState();
             return;
         }
+        // Playing back fires nothing; callbacks fire again on the next forward pass.
+        if (loop % 2 == 1) return;
         foreach (var item in _items)
             if (item is CallbackItem callback) callback.Fired = false;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Scene;
 
 namespace Zorvik.Engine.Tweening;
@@ -81,18 +83,17 @@ public abstract class Tween
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         TweenManager.Default.To(getter, setter, end, duration);
 
-    public static Tweener<System.Numerics.Vector2> To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter,
-        System.Numerics.Vector2 end, float duration) => TweenManager.Default.To(getter, setter, end, duration);
-
-    public static Tweener<System.Numerics.Vector3> To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter,
-        System.Numerics.Vector3 end, float duration) => TweenManager.Default.To(getter, setter, end, duration);
-
-    public static Tweener<System.Numerics.Quaternion> To(Func<System.Numerics.Quaternion> getter,
-        Action<System.Numerics.Quaternion> setter, System.Numerics.Quaternion end, float duration) =>
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         TweenManager.Default.To(getter, setter, end, duration);
 
-    public static Tweener<Rendering.Color> To(Func<Rendering.Color> getter, Action<Rendering.Color> setter, Rendering.Color end,
-        float duration) => TweenManager.Default.To(getter, setter, end, duration);
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        TweenManager.Default.To(getter, setter, end, duration);
+
+    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        TweenManager.Default.To(getter, setter, end, duration);
+
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        TweenManager.Default.To(getter, setter, end, duration);
 
     public static Sequence Sequence() => TweenManager.Default.Sequence();
 

@@ -15,7 +15,10 @@ public sealed class TweenManager
     [ThreadStatic] private static TweenManager? _default;
 
     private readonly List<Tween> _tweens = [];
+    private readonly Predicate<Tween> _isGone;
     private int _updateDepth;
+
+    public TweenManager() => _isGone = t => !t.IsActive || !ReferenceEquals(t.Manager, this);
 
     /// <summary>The manager of the engine running on this thread (a private one until an engine sets it).</summary>
     public static TweenManager Default
@@ -128,6 +131,6 @@ public sealed class TweenManager
 
     private void Compact()
     {
-        if (_updateDepth == 0) _tweens.RemoveAll(t => !t.IsActive || !ReferenceEquals(t.Manager, this));
+        if (_updateDepth == 0) _tweens.RemoveAll(_isGone);
     }
 }

@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Engine.Serialization;
+using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.Tests.Data;
 
@@ -102,22 +103,24 @@ public sealed class ConfigsReplyTests : IDisposable
     [Fact]
     public void Icon_lookups_fall_back_to_their_defaults()
     {
+        var sprites = new[] { "skin_10002", "item_default", "Paypal Payment", "di_1", "di_3" }.ToDictionary(n => n, n => new Sprite(n, []));
+        var token = new object();
         var manager = new DataManager
         {
             LoadAssetFolder = folder => folder switch
             {
-                "Textures/ItemIcons/" => [new("skin_10002", "blue icon"), new("item_default", "default icon")],
-                "Prefabs/Charactors/" => [new("chess_skin_10001", "base token")],
-                "Textures/ShopCardIcons/" => [new("Paypal Payment", "paypal")],
-                "Textures/ShopCardDis/" => [new("di_1", "plate 1"), new("di_3", "plate 3")],
+                "Textures/ItemIcons/" => [new("skin_10002", sprites["skin_10002"]), new("item_default", sprites["item_default"]), new("skin_10003", "not a sprite")],
+                "Prefabs/Charactors/" => [new("chess_skin_10001", token)],
+                "Textures/ShopCardIcons/" => [new("Paypal Payment", sprites["Paypal Payment"])],
+                "Textures/ShopCardDis/" => [new("di_1", sprites["di_1"]), new("di_3", sprites["di_3"])],
                 _ => [],
             },
         };
         manager.Init();
 
-        Assert.Equal(("blue icon", "default icon"), (manager.GetItemIcon(10002), manager.GetItemIcon(10009)));
-        Assert.Equal("base token", manager.GetChessSkin(10003));
-        Assert.Equal("paypal", manager.GetShopCardIcon("Amazon"));
-        Assert.Equal(("plate 3", "plate 1"), (manager.GetShopCardDi(3), manager.GetShopCardDi(4)));
+        Assert.Equal(("skin_10002", "item_default", "item_default"), (manager.GetItemIcon(10002)!.Name, manager.GetItemIcon(10009)!.Name, manager.GetItemIcon(10003)!.Name));
+        Assert.Same(token, manager.GetChessSkin(10003));
+        Assert.Equal("Paypal Payment", manager.GetShopCardIcon("Amazon")!.Name);
+        Assert.Equal(("di_3", "di_1"), (manager.GetShopCardDi(3)!.Name, manager.GetShopCardDi(4)!.Name));
     }
 }

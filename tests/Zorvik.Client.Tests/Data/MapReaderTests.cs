@@ -3,6 +3,8 @@ using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Client.Tests.Data;
 
+// A board number is mirrored into the registered game manager's player state.
+[Collection(ClientStateCollection.Name)]
 public sealed class MapReaderTests
 {
     private const string Map = """
@@ -170,5 +172,24 @@ public sealed class MapReaderTests
         var award = manager.OncemoreAward;
         Assert.Equal((level, currency, amount, ratio), (award.level, award.cType, award.amount, award.possiblyRatio));
         Assert.Equal(active ? LatticeType.Slots : LatticeType.None, award.latticeType);
+    }
+
+    [Fact]
+    public void The_board_number_and_the_rolls_reach_the_player_state()
+    {
+        using var state = new ClientState();
+        var game = new Zorvik.Client.Game.GameManager();
+        game.SetInstance();
+        game.Init();
+        var manager = Manager();
+        manager.DeviceClock = state.Clock;
+        manager.logginData.cd = 300;
+        manager.logginData.maxHealth = 36;
+        manager.diceLifeStamp = GlobalData.GetTimeStampOnLong(state.Clock) - 1000;
+
+        manager.SetMapData(Data());
+        manager.CalcHealth();
+
+        Assert.Equal((3, 3), (game.PlayerInfos!.currentScene, game.PlayerInfos.curHealth));
     }
 }

@@ -3,6 +3,8 @@ using Zorvik.Engine.Time;
 
 namespace Zorvik.Client.Tests.Data;
 
+// The roll count is mirrored into the registered game manager's player state.
+[Collection(ClientStateCollection.Name)]
 public sealed class RollClockTests
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);

@@ -50,7 +50,7 @@ public sealed class GameEngineTests
         host.RunFrames(2);
 
         Assert.Equal(
-            ["input", "routine", "tween", "physics", "components", "late", "end routine", "end stage",
+            ["input", "routine", "tween", "physics", "pause:False", "components", "late", "end routine", "end stage",
              "input", "dispatched", "routine", "tween", "physics", "components", "late", "end routine", "end stage"],
             _log);
     }
@@ -103,6 +103,8 @@ public sealed class GameEngineTests
     public void Pause_and_focus_reach_components_and_listeners()
     {
         _engine.World.CreateObject("probe").AddComponent(new Recorder(_log));
+        new HeadlessHost(_engine).RunFrame();
+        _log.Clear();
         var heard = new List<bool>();
         _engine.ApplicationPaused += heard.Add;
         _engine.SetApplicationPaused(true);

@@ -62,19 +62,24 @@ public sealed class SceneObjectTests
 
         _world.Update(_clock);
         _world.Update(_clock);
-        Assert.Equal(["awake", "start", "update", "update"], probe.Calls);
+        Assert.Equal(["awake", "pause:False", "start", "update", "update"], probe.Calls);
 
         parent.SetActive(false);
         Assert.False(obj.ActiveInHierarchy);
         Assert.True(obj.ActiveSelf);
         _world.Update(_clock);
         _world.SetApplicationPaused(true);
-        Assert.Equal(4, probe.Calls.Count);
+        Assert.Equal(5, probe.Calls.Count);
 
         parent.SetActive(true);
         _world.SetApplicationPaused(true);
         _world.SetApplicationFocus(false);
         Assert.Equal(["pause:True", "focus:False"], probe.Calls.TakeLast(2));
+
+        // Born while the app is in the background: no start-up "not paused".
+        var late = _world.CreateObject("late").AddComponent<Probe>();
+        _world.Update(_clock);
+        Assert.Equal(["awake", "start", "update"], late.Calls);
     }
 
     [Fact]

@@ -115,6 +115,20 @@ public sealed class TransformTests
         Near(new Vector3(0, -1, 0), t.Forward);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(-1, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(0.3f, -0.5f, 0.8f)]
+    public void Setting_right_turns_the_shortest_way_onto_it(float x, float y, float z)
+    {
+        var t = new SceneObject().Transform;
+        var target = Vector3.Normalize(new Vector3(x, y, z));
+        t.Right = target;
+        Near(target, t.Right);
+        if (y == 0) Near(Vector3.UnitY, t.Up);
+    }
+
     [Fact]
     public void Cells_on_the_board_circle_face_the_next_cell()
     {

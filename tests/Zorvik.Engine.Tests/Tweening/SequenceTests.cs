@@ -122,6 +122,20 @@ public sealed class SequenceTests
         Assert.Equal(2, counted);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, 5f, 10f, 2)]
+    [InlineData(LoopType.Yoyo, 5f, 0f, 1)]
+    public void Looping_sequences_replay_or_play_back_and_callbacks_fire_on_forward_passes(LoopType type, float at15, float atEnd, int callbacks)
+    {
+        var fired = 0;
+        _tweens.Sequence().Append(ValueTo(10, 1)).AppendCallback(() => fired++).SetLoops(2, type);
+        Run(1.5);
+        Assert.Equal(at15, _value, 3);
+        Run(0.6);
+        Assert.Equal(atEnd, _value, 3);
+        Assert.Equal(callbacks, fired);
+    }
+
     [Fact]
     public void Paused_sequences_hold_and_endless_tweens_are_refused()
     {

@@ -120,6 +120,15 @@ public sealed class TweenTests
         Assert.Equal(x, obj.Transform.Position.X);
         Assert.Equal(0, _tweens.Count);
 
+        var holder = new SceneObject("holder");
+        var camera = holder.AddComponent<Camera>();
+        _tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, 90, 1).SetTarget(camera);
+        Run(0.1);
+        holder.RemoveComponent(camera);
+        var fov = camera.FieldOfView;
+        Run(0.5);
+        Assert.Equal(fov, camera.FieldOfView);
+
         var icon = new SceneObject("icon");
         var seq = _tweens.Sequence().Append(icon.Transform.LocalMoveTo(new Vector3(0, 5, 0), 1, _tweens)).AppendInterval(1);
         Run(0.2);

@@ -118,4 +118,52 @@ public sealed class InputFieldTests
         _ui.Tap(field);
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void Focusing_from_code_takes_the_keyboard_from_another_field()
+    {
+        var first = Field();
+        var second = new InputField { Anchor = Anchor.TopLeft, Size = new(100, 40) };
+        _ui.Add(second);
+
+        second.Focus();
+        _ui.Type("to second");
+
+        Assert.False(first.IsFocused);
+        Assert.Equal("end:", _events[^1]);
+        Assert.Same(second, _ui.Canvas.Events.Focused);
+        Assert.Equal("to second", second.Text);
+    }
+
+    [Fact]
+    public void Dragging_a_list_that_holds_a_field_scrolls_without_focusing_it()
+    {
+        var scroll = new ScrollView { Anchor = Anchor.TopLeft, Pivot = Vector2.Zero, Size = new(300, 200), Horizontal = false, Inertia = false };
+        scroll.Content.Size = new(300, 600);
+        var field = new InputField { Anchor = Anchor.TopLeft, Pivot = Vector2.Zero, Size = new(300, 60) };
+        scroll.Content.Children.Add(field);
+        _ui.Add(scroll);
+
+        _ui.Inject.Drag(new Vector2(150, 30), new Vector2(150, 10));
+        _ui.Play();
+
+        Assert.False(field.IsFocused);
+        Assert.Equal(-20, scroll.Content.AnchoredPosition.Y, 3);
+    }
+
+    private sealed class FixedWidth : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * 10;
+    }
+
+    [Fact]
+    public void The_caret_sits_after_the_typed_characters_before_it()
+    {
+        var field = Field();
+        _ui.Type("abcd");
+        _ui.Key(Key.Left);
+
+        Assert.Equal(30, field.CaretOffset(new FixedWidth()));
+        Assert.True(field.CaretVisible);
+    }
 }

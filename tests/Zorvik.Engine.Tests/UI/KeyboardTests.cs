@@ -76,4 +76,21 @@ public sealed class KeyboardTests
 
         Assert.Equal(["end:abc", "ok"], _log);
     }
+
+    [Fact]
+    public void Can_press_tells_the_bot_whether_a_tap_would_reach_the_control()
+    {
+        var dice = Btn("dice", Key.Space, y: 800);
+        var page = new Image { Anchor = Anchor.Stretch, Active = false };
+        _ui.Add(dice, page);
+        var events = _ui.Canvas.Events;
+
+        Assert.True(events.CanPress(dice));
+        page.Active = true;
+        Assert.False(events.CanPress(dice));
+        page.Active = false;
+        dice.Interactable = false;
+        Assert.False(events.CanPress(dice));
+        Assert.False(events.CanPress(new Button()));
+    }
 }

@@ -90,6 +90,19 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Local_position_is_measured_from_the_parent_pivot_whatever_the_anchors()
+    {
+        var child = Panel(new Widget { Anchor = Anchor.TopLeft, Size = new(20, 10) });
+        child.Parent!.Pivot = new Vector2(0.5f); // the panel now turns about its centre, still placed at (100, 200)
+        Assert.Equal(new Vector2(-100, -50), child.LocalPosition);
+
+        child.LocalPosition = Vector2.Zero;
+
+        Assert.Equal(new Vector2(100, 50), child.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 200), child.WorldPosition);
+    }
+
+    [Fact]
     public void Vertical_layout_stacks_active_children_and_fits_its_height()
     {
         var list = new VerticalLayout

@@ -3,7 +3,7 @@ using Zorvik.Engine.Input;
 namespace Zorvik.Engine.UI;
 
 /// <summary>
-/// An editable line of text. A press focuses it; typed characters go in at the caret (filtered by
+/// An editable line of text. A click focuses it; typed characters go in at the caret (filtered by
 /// <see cref="ContentType"/>, cut at <see cref="CharacterLimit"/>); Enter or a press elsewhere ends the edit,
 /// Escape ends it and restores the text it had when the edit began. Children "Text" and "Placeholder" show it.
 /// </summary>
@@ -16,7 +16,11 @@ public class InputField : Selectable
 
     public InputField()
     {
-        TextComponent = new Text { Name = "Text", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false };
+        TextComponent = new Text
+        {
+            Name = "Text", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false,
+            Color = new Rendering.Color(0.12f, 0.12f, 0.12f),
+        };
         PlaceholderComponent = new Text
         {
             Name = "Placeholder", Anchor = Anchor.Stretch, Alignment = TextAlignment.MiddleLeft, RichText = false, Wrap = false,
@@ -70,10 +74,28 @@ public class InputField : Selectable
     /// <summary>The caret blinks while focused: on for half a second, off for half a second.</summary>
     public bool CaretVisible => IsFocused && _blink % 1.0 < 0.5;
 
-    protected internal override void HandlePointerDown(PointerEventData e)
+    /// <summary>Where to draw the caret: its distance from the left edge of <see cref="TextComponent"/>'s laid-out line.</summary>
+    public float CaretOffset(ITextMeasurer measurer)
     {
-        base.HandlePointerDown(e);
+        var text = TextComponent;
+        var pieces = text.GetLayout(text.Rect, measurer);
+        var start = pieces.Count > 0 ? pieces[0].Position.X : 0;
+        return start + measurer.MeasureWidth(_text.AsSpan(0, _caret), text.FontSize, text.Bold);
+    }
+
+    protected internal override void HandlePointerClick(PointerEventData e) => Focus();
+
+    /// <summary>Starts an edit as a click would, taking the keyboard from any other field.</summary>
+    public void Focus()
+    {
         if (!IsInteractable || IsFocused) return;
+        if (Root is Canvas canvas) canvas.Events.SetFocus(this);
+        else HandleFocusGained();
+    }
+
+    protected internal override void HandleFocusGained()
+    {
+        if (IsFocused) return;
         IsFocused = true;
         _textAtFocus = _text;
         _caret = _text.Length;

@@ -49,6 +49,9 @@ public sealed class Canvas : Widget
         Collect(this, Matrix3x2.Identity, default, 1f, null, items);
     }
 
+    protected override void OnCloned(Widget original) =>
+        throw new InvalidOperationException("A canvas is a root with its own event system; clone its children instead.");
+
     private static void Collect(Widget widget, Matrix3x2 parentWorld, UiRect parentRect, float alpha, UiRect? clip, List<UiDrawItem> items)
     {
         if (!widget.Active) return;

@@ -59,6 +59,10 @@ public partial class Widget
     {
     }
 
+    protected internal virtual void HandleFocusGained()
+    {
+    }
+
     protected internal virtual void HandleFocusLost()
     {
     }

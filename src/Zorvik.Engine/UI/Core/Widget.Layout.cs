@@ -76,6 +76,16 @@ public partial class Widget
         }
     }
 
+    /// <summary>
+    /// Where the pivot is in the parent's own space, whose origin is the parent's pivot; setting it moves
+    /// <see cref="AnchoredPosition"/>. "The local origin of the parent" is <see cref="Vector2.Zero"/>.
+    /// </summary>
+    public Vector2 LocalPosition
+    {
+        get => PivotInParent(ParentRect());
+        set => AnchoredPosition += value - PivotInParent(ParentRect());
+    }
+
     /// <summary>Canvas point to own space; false when the widget is scaled to nothing.</summary>
     public bool TryWorldToLocal(Vector2 world, out Vector2 local)
     {

@@ -7,7 +7,8 @@ public sealed partial class UiEventSystem
     private void ProcessKeyboard(InputState input)
     {
         if (Focused is not null
-            && (Focused is Selectable { IsInteractable: false } || !Focused.ActiveInHierarchy || !ReferenceEquals(Focused.Root, _canvas)))
+            && (Focused is Selectable { IsInteractable: false } or InputField { IsFocused: false }
+                || !Focused.ActiveInHierarchy || !ReferenceEquals(Focused.Root, _canvas)))
             SetFocus(null);
         if (Focused is not null)
         {
@@ -28,13 +29,17 @@ public sealed partial class UiEventSystem
         _shortcutCandidates.Clear();
         CollectShortcuts(_canvas, key);
         for (var i = _shortcutCandidates.Count - 1; i >= 0; i--)
-        {
-            var candidate = _shortcutCandidates[i];
-            if (!candidate.IsInteractable || candidate.EffectiveAlpha <= 0) continue;
-            if (ReferenceEquals(ControlAt(HitTest(candidate.WorldRect.Centre)), candidate)) return candidate;
-        }
+            if (CanPress(_shortcutCandidates[i])) return _shortcutCandidates[i];
         return null;
     }
+
+    /// <summary>
+    /// Whether a player could press the control now: interactable, not faded out, and the pointer at its
+    /// centre would reach it rather than something drawn over it. The bot asks this before it taps.
+    /// </summary>
+    public bool CanPress(Selectable control) =>
+        control.IsInteractable && control.EffectiveAlpha > 0 && ReferenceEquals(control.Root, _canvas)
+        && ReferenceEquals(ControlAt(HitTest(control.WorldRect.Centre)), control);
 
     private void CollectShortcuts(Widget widget, Key key)
     {

@@ -47,13 +47,14 @@ public sealed partial class UiEventSystem
         ProcessKeyboard(input);
     }
 
-    /// <summary>Gives an input field the keyboard (or takes it away with null), ending any other edit.</summary>
+    /// <summary>Gives a widget the keyboard (or takes it away with null), ending any other edit.</summary>
     public void SetFocus(Widget? widget)
     {
         if (ReferenceEquals(widget, Focused)) return;
         var old = Focused;
         Focused = widget;
         old?.HandleFocusLost();
+        widget?.HandleFocusGained();
     }
 
     private void ProcessPointer(InputState input)
@@ -80,8 +81,8 @@ public sealed partial class UiEventSystem
         Pressed = control;
         _dragTarget = Nearest(HitWidget, w => w.TakesDrag);
 
-        if (control is InputField { IsInteractable: true } field) SetFocus(field);
-        else SetFocus(null);
+        // A press anywhere but on the field being edited ends the edit; a click on a field starts one.
+        if (!ReferenceEquals(control, Focused)) SetFocus(null);
 
         control?.HandlePointerDown(Event(position, Vector2.Zero));
         if (_dragTarget is { DragsAtOnce: true } && (_dragTarget is not Selectable s || s.IsInteractable)) BeginDrag(position);

@@ -22,8 +22,9 @@ public class GridLayout : LayoutGroup
         var rowWidth = columns * CellSize.X + (columns - 1) * Spacing.X;
         var startX = Padding.Left + (inner - rowWidth) * AlignFactor(ChildAlignment);
         var index = 0;
-        foreach (var child in LaidOutChildren())
+        foreach (var child in Children)
         {
+            if (!child.Active) continue;
             var column = index % columns;
             var row = index / columns;
             Place(child, new(startX + column * (CellSize.X + Spacing.X), Padding.Top + row * (CellSize.Y + Spacing.Y)), CellSize);

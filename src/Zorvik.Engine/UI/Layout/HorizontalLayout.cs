@@ -14,8 +14,9 @@ public class HorizontalLayout : LayoutGroup
         var inner = rect.Height - Padding.Top - Padding.Bottom;
         var x = Padding.Left;
         var first = true;
-        foreach (var child in LaidOutChildren())
+        foreach (var child in Children)
         {
+            if (!child.Active) continue;
             if (!first) x += Spacing;
             first = false;
             var size = child.Rect.Size;

@@ -4,7 +4,7 @@ namespace Zorvik.Engine.UI;
 
 /// <summary>
 /// A container that places its active children itself, each layout pass of the canvas (or on
-/// <see cref="Arrange"/>). Placed children are anchored to the group's top-left corner and keep their pivots.
+/// <see cref="Arrange"/>); inactive children are skipped. Placed children are anchored to the group's top-left corner and keep their pivots.
 /// </summary>
 public abstract class LayoutGroup : Widget
 {
@@ -45,6 +45,4 @@ public abstract class LayoutGroup : Widget
         var span = Rect.Width - Size.X;
         Size = Size with { X = width - span };
     }
-
-    protected IEnumerable<Widget> LaidOutChildren() => Children.Where(c => c.Active);
 }

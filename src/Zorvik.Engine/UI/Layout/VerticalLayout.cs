@@ -14,8 +14,9 @@ public class VerticalLayout : LayoutGroup
         var inner = rect.Width - Padding.Left - Padding.Right;
         var y = Padding.Top;
         var first = true;
-        foreach (var child in LaidOutChildren())
+        foreach (var child in Children)
         {
+            if (!child.Active) continue;
             if (!first) y += Spacing;
             first = false;
             var size = child.Rect.Size;

@@ -36,6 +36,14 @@ public static class WidgetTweens
         Bind(M(manager).To(() => widget.AnchoredPosition.Y, v => widget.AnchoredPosition = widget.AnchoredPosition with { Y = v }, y, duration),
             widget);
 
+    /// <summary>Moves the pivot to a point of the parent's own space (origin at the parent's pivot).</summary>
+    public static Tweener<Vector2> LocalMoveTo(this Widget widget, Vector2 localPosition, float duration, TweenManager? manager = null) =>
+        Bind(M(manager).To(() => widget.LocalPosition, p => widget.LocalPosition = p, localPosition, duration), widget);
+
+    public static Tweener<float> LocalMoveYTo(this Widget widget, float y, float duration, TweenManager? manager = null) =>
+        Bind(M(manager).To(() => widget.LocalPosition.Y, v => widget.LocalPosition = widget.LocalPosition with { Y = v }, y, duration),
+            widget);
+
     public static Tweener<Vector3> ScaleTo(this Widget widget, Vector3 scale, float duration, TweenManager? manager = null) =>
         Bind(M(manager).To(() => widget.Scale, s => widget.Scale = s, scale, duration), widget);
 

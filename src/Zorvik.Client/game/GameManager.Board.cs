@@ -1,0 +1,95 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Game.Art;
+using Zorvik.Engine.Assets;
+using Zorvik.Engine.Routines;
+using Zorvik.Engine.Scene;
+
+namespace Zorvik.Client.Game;
+
+// The board's moving parts: the camera, the dice, the token and the dice results left on this board.
+public sealed partial class GameManager
+{
+    private DiceObjController? _dice;
+    private PlayerController? _player;
+    private Queue<int> _moveQueue = new();
+    private RoutineScheduler? _routines;
+    private SceneManager? _scenes;
+    private AssetRegistry _assets = GamePrefabs.Default;
+
+    public DiceObjController? Dice => _dice;
+
+    /// <summary>The token, made from "Prefabs/Player" under this object the first time it is asked for.</summary>
+    public PlayerController Player
+    {
+        get
+        {
+            if (_player is not null) return _player;
+            var token = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
+            if (token.Transform.Parent is null) token.Transform.SetParent(Transform, worldPositionStays: false);
+            _player = token.AddComponent(new PlayerController(_assets));
+            _player.HopStarted += () => HopSound?.Invoke();
+            _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
+            return _player;
+        }
+    }
+
+    /// <summary>The dice results left on this board, in order.</summary>
+    public IReadOnlyCollection<int> MoveQueue => _moveQueue;
+
+    /// <summary>Sounds of the board: the dice button, each hop, the dice's first contact.</summary>
+    public Action? ButtonSound { get; set; }
+
+    public Action? HopSound { get; set; }
+
+    public Action? DiceSound { get; set; }
+
+    /// <summary>Connects the game flow to the frame loop's routines, the scenes and the assets; once, before <see cref="Init"/>.</summary>
+    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets)
+    {
+        _routines = routines;
+        _scenes = scenes;
+        _assets = assets;
+        if (!assets.Exists(GamePrefabs.PlayerPath)) GamePrefabs.Register(assets);
+    }
+
+    public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
+        (_routines ?? throw new InvalidOperationException("the game manager is not connected to the engine")).Start(routine, this);
+
+    protected override void Awake()
+    {
+        if (GameCamera is null)
+        {
+            var cameraObject = new SceneObject(BoardScenery.CameraName);
+            cameraObject.Transform.SetParent(Transform, worldPositionStays: false);
+            BoardScenery.PlaceCamera(cameraObject.Transform);
+            GameCamera = cameraObject.AddComponent<Camera>();
+            GameCamera.FieldOfView = BaseFieldOfView;
+        }
+        var diceObject = _assets.Instantiate(GamePrefabs.DicePath, Transform) ?? new SceneObject("Dice");
+        if (diceObject.Transform.Parent is null) diceObject.Transform.SetParent(Transform, worldPositionStays: false);
+        _dice = diceObject.AddComponent(new DiceObjController());
+        _dice.FirstContact += () => DiceSound?.Invoke();
+        HideDice ??= _dice.Init;
+    }
+
+    public void RefreshMap()
+    {
+        var file = PlayerFile;
+        if (file is not null)
+        {
+            file.refreshTimes += 1;
+            file.SaveFile();
+        }
+        _moveQueue = Data.GetMoveStepQueue();
+        _dice?.ResetDice();
+        MapGenerator.instance?.ShowMap(Data.GetAwardList(), Data.CurrentPos);
+    }
+
+    /// <summary>Dresses the token in the model "Prefabs/Charactors/" + <paramref name="skinName"/>.</summary>
+    public void ChangePlayerSkin(string skinName) => Player.ChangeSkin(skinName);
+
+    /// <summary>Dresses the token in the model of skin <paramref name="skinId"/>.</summary>
+    public void ChangePlayerSkin(int skinId) => Player.ChangeSkin(skinId);
+
+    private static DataManager Data => DataManager.instance ?? throw new InvalidOperationException("DataManager is not registered");
+}

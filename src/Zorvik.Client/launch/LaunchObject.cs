@@ -1,0 +1,58 @@
+using Zorvik.Client.Ads;
+using Zorvik.Client.Data;
+using Zorvik.Client.Game;
+using Zorvik.Client.Net;
+using Zorvik.Client.Services;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Scene;
+using Zorvik.Engine.Time;
+
+namespace Zorvik.Client.Launch;
+
+/// <summary>The singletons and the launch component as the first scene holds them.</summary>
+public sealed record LaunchParts(
+    DataManager DataManager,
+    GetRequestFromServer Requests,
+    GameManager GameManager,
+    MapGenerator MapGenerator,
+    UIManager UIManager,
+    AudioManager AudioManager,
+    DicePluginAccess DicePluginAccess,
+    FacebookSDKAccess FacebookAccess);
+
+/// <summary>Builds the launch object of the first scene.</summary>
+public static class LaunchObject
+{
+    public const string Name = "Launch";
+
+    /// <summary>
+    /// Default singletons over the given services: the device plugin from the platform, no social-login SDK yet.
+    /// </summary>
+    public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock, Camera? gameCamera = null) => new(
+        new DataManager { DeviceClock = deviceClock },
+        new GetRequestFromServer(),
+        new GameManager(gameCamera, services.Platform.LocalNotifications),
+        new MapGenerator(),
+        new UIManager(),
+        new AudioManager(),
+        new DicePluginAccess(() => services.Platform.DevicePlugin),
+        new FacebookSDKAccess(null, gameClock));
+
+    /// <summary>
+    /// Places the singletons on a new object of <paramref name="world"/>, in the launch order's component order,
+    /// then adds <see cref="VoLaunch"/>, whose creation runs launch step A at once; step B follows on the first frame.
+    /// </summary>
+    public static VoLaunch Create(World world, LaunchParts parts, LaunchServices services)
+    {
+        var launch = world.CreateObject(Name);
+        launch.AddComponent(parts.DataManager);
+        launch.AddComponent(parts.Requests);
+        launch.AddComponent(parts.GameManager);
+        launch.AddComponent(parts.MapGenerator);
+        launch.AddComponent(parts.UIManager);
+        launch.AddComponent(parts.AudioManager);
+        world.CreateObject("DicePluginAccess", launch.Transform).AddComponent(parts.DicePluginAccess);
+        world.CreateObject("FacebookSDKAccess", launch.Transform).AddComponent(parts.FacebookAccess);
+        return launch.AddComponent(new VoLaunch(parts.DicePluginAccess, parts.FacebookAccess, services));
+    }
+}

@@ -1,0 +1,68 @@
+using Zorvik.Client.Data;
+using Zorvik.Engine.Hosting;
+using Zorvik.Engine.Scene;
+using Zorvik.Engine.Storage;
+using Zorvik.Engine.Time;
+using Zorvik.Platform;
+
+namespace Zorvik.Client.Launch;
+
+/// <summary>
+/// The composition root of the game: wires the process-wide state (data folder, preferences, settings, wall
+/// clock) and places the launch object in the engine's world, which runs launch step A at once and step B on
+/// the first frame.
+/// </summary>
+public sealed class ZorvikClient
+{
+    private ZorvikClient(GameEngine engine, VoLaunch launch, LaunchParts parts)
+    {
+        Engine = engine;
+        Launch = launch;
+        Parts = parts;
+    }
+
+    public GameEngine Engine { get; }
+    public VoLaunch Launch { get; }
+    public LaunchParts Parts { get; }
+
+    /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
+    public bool RunInBackground { get; private set; }
+
+    /// <summary>
+    /// Starts the client. <paramref name="configure"/> may adjust the singletons before launch step A runs
+    /// (the server protocol's connection to the engine, test hooks).
+    /// </summary>
+    public static ZorvikClient Start(
+        GameEngine engine,
+        PlatformServices platform,
+        DataFolder dataFolder,
+        IPreferences preferences,
+        ClientSettings settings,
+        IDeviceClock deviceClock,
+        Action<LaunchParts>? configure = null,
+        Action? startUpgradeCheck = null)
+    {
+        FileDealer.Configure(dataFolder);
+        GlobalData.Configure(settings, deviceClock);
+        GlobalData.UsePreferences(preferences);
+
+        ZorvikClient? client = null;
+        var runInBackground = false;
+        var services = new LaunchServices(platform, settings, keep =>
+        {
+            runInBackground = keep;
+            if (client is not null) client.RunInBackground = keep;
+        }, startUpgradeCheck);
+
+        var camera = engine.World.CreateObject("GameCamera").AddComponent(new Camera());
+        engine.World.DontDestroyOnLoad(camera.AttachedObject!);
+        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
+        parts.DataManager.LoadAssetFolder = folder =>
+            engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
+        configure?.Invoke(parts);
+
+        var launch = LaunchObject.Create(engine.World, parts, services);
+        client = new ZorvikClient(engine, launch, parts) { RunInBackground = runInBackground };
+        return client;
+    }
+}

@@ -1,8 +1,0 @@
-using Zorvik.Desktop.Windowing;
-
-namespace Zorvik.Desktop.Input;
-
-public sealed class NoWindowInput : IWindowInput
-{
-    public void Poll(Letterbox canvas) { }
-}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvik.Desktop.Rendering.Sprites;
+using Zorvik.Desktop.Rendering.Text;
+using Zorvik.Engine.UI;
+using UiImage = Zorvik.Engine.UI.Image;
+using UiText = Zorvik.Engine.UI.Text;
+
+namespace Zorvik.Desktop.Rendering;
+
+/// <summary>
+/// Draws a widget tree back to front: images as textured quads (sprites rasterised once per size), texts
+/// glyph by glyph from the laid-out runs, fade-group alpha multiplied in, scroll views clipped by scissor.
+/// Reads the widgets and decides nothing; its lists are reused between frames.
+/// </summary>
+public sealed class WidgetRenderer : IDisposable
+{
+    private readonly FontLibrary _fonts;
+    private readonly SpriteTextureCache _sprites;
+    private readonly TextLayoutCache _layouts;
+    private readonly List<UiDrawItem> _items = [];
+    private readonly List<Vector2> _fan = [];
+    private UiRect? _clip;
+
+    public WidgetRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _sprites = new SpriteTextureCache(new SpriteRasterizer(new FontGlyphMasks(fonts)));
+        _layouts = new TextLayoutCache(new FontTextMeasurer(fonts));
+    }
+
+    public int CachedSprites => _sprites.Count;
+
+    public void Draw(Canvas canvas)
+    {
+        _sprites.BeginFrame();
+        canvas.CollectDrawItems(_items);
+        Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) turn their quads around
+        foreach (var item in _items)
+        {
+            SetClip(item.Clip);
+            switch (item.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, item);
+                    break;
+                case UiText text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetClip(UiRect? clip)
+    {
+        if (clip == _clip) return;
+        if (_clip is not null) Raylib.EndScissorMode();
+        _clip = clip;
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
+                                    Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+    }
+
+    private void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        var color = image.DisplayColor;
+        var alpha = color.A * item.Alpha;
+        if (alpha <= 0.002f) return;
+        var tint = color.ToRaylib(item.Alpha);
+        var sprite = image.DisplaySprite;
+        var world = item.World;
+        var drawRect = image.DrawRect(item.Rect);
+        if (drawRect.Width <= 0 || drawRect.Height <= 0) return;
+
+        var textureId = Rlgl.GetTextureIdDefault();
+        if (sprite is not null)
+        {
+            var scale = AxisScales(world);
+            textureId = _sprites.Get(sprite, drawRect.Width * scale.X, drawRect.Height * scale.Y).Id;
+        }
+
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            image.RadialFillPolygon(_fan);
+            if (_fan.Count < 3) return;
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (var i = 1; i + 1 < _fan.Count; i++)
+            {
+                Vertex(_fan[0], drawRect, world);
+                Vertex(_fan[i], drawRect, world);
+                Vertex(_fan[i + 1], drawRect, world);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+
+        var (destination, source) = image.LinearFill(item.Rect);
+        if (destination.Width <= 0 || destination.Height <= 0) return;
+        Quad(textureId, destination, source, world, tint);
+    }
+
+    // A point of the unit square of the drawn rectangle, with the same point as texture coordinate.
+    private static void Vertex(Vector2 unit, UiRect rect, Matrix3x2 world)
+    {
+        var p = Vector2.Transform(rect.Min + unit * rect.Size, world);
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void Quad(uint textureId, UiRect destination, UiRect source, Matrix3x2 world, Color tint)
+    {
+        var tl = Vector2.Transform(destination.Min, world);
+        var bl = Vector2.Transform(new Vector2(destination.X, destination.Y + destination.Height), world);
+        var br = Vector2.Transform(destination.Max, world);
+        var tr = Vector2.Transform(new Vector2(destination.X + destination.Width, destination.Y), world);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(source.X, source.Y);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(source.X, source.Y + source.Height);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(source.X + source.Width, source.Y + source.Height);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(source.X + source.Width, source.Y);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UiText text, in UiDrawItem item)
+    {
+        if (text.DisplayColor.A * item.Alpha <= 0.002f || text.Runs.Count == 0) return;
+        var world = item.World;
+        var pieces = _layouts.Pieces(text, item.Rect);
+        // Text follows the widget's position and scale; it is not drawn rotated.
+        var scale = AxisScales(world).Y;
+        if (scale <= 0) return;
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var piece = pieces[p];
+            var color = text.ColorOf(piece).ToRaylib(item.Alpha);
+            if (color.A == 0) continue;
+            var size = piece.FontSize * scale;
+            var font = _fonts.Pick(size, piece.Bold);
+            var pen = piece.Position;
+            foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
+            {
+                if (rune.Value is not (' ' or '\t'))
+                    Raylib.DrawTextCodepoint(font, rune.Value, Vector2.Transform(pen, world), size, color);
+                pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
+            }
+        }
+    }
+
+    private static Vector2 AxisScales(Matrix3x2 m) =>
+        new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+
+    public void Dispose() => _sprites.Dispose();
+}

@@ -1,0 +1,13 @@
+namespace Zorvik.Engine.Rendering;
+
+public enum PrimitiveKind
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Cone,
+    Torus,
+    Plane,
+    Capsule,
+    Disc,
+}

@@ -1,0 +1,9 @@
+namespace Zorvik.Engine.Routines;
+
+public enum RoutineState
+{
+    Running,
+    Finished,
+    Cancelled,
+    Faulted,
+}
