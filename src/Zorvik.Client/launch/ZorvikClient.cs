@@ -1,4 +1,5 @@
 using Zorvik.Client.Data;
+using Zorvik.Client.Game;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Storage;
@@ -56,6 +57,7 @@ public sealed class ZorvikClient
 
         var camera = engine.World.CreateObject("GameCamera").AddComponent(new Camera());
         engine.World.DontDestroyOnLoad(camera.AttachedObject!);
+        BoardScenery.PlaceCamera(camera.Transform); // board scenes leave a surviving camera where it stands
         var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));

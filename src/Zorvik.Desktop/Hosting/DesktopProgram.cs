@@ -1,3 +1,4 @@
+using Zorvik.Client.Data;
 using Zorvik.Desktop.Audio;
 using Zorvik.Desktop.CommandLine;
 using Zorvik.Desktop.Input;
@@ -75,12 +76,13 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : ""));
         var preferences = new FilePreferences(data);
+        var settings = ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options));
         var limits = new RunLimits(options.Frames, options.Uncapped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
         var frames = options.Headless
-            ? RunHeadless(data, preferences, limits, stats, startup)
-            : RunWindow(options, data, preferences, limits, stats, startup);
+            ? RunHeadless(data, preferences, settings, limits, stats, startup)
+            : RunWindow(options, data, preferences, settings, limits, stats, startup);
 
         Log.Info($"zorvik: {frames} frames");
         if (options.FrameReport is { } reportPath)
@@ -92,9 +94,20 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return ExitOk;
     }
 
-    private static int RunHeadless(DataFolder data, IPreferences preferences, RunLimits limits, FrameStats stats, StartupClock startup)
+    /// <summary>The command line's part of the build settings; it wins over the settings file and the environment.</summary>
+    public static Dictionary<string, string> SettingOverrides(Options options)
     {
-        using var session = new GameSession(data, preferences, new SilentAudioBackend(), hostReportsInput: false);
+        var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (options.ServerUrl is { } server) overrides[ClientSettings.ApiHostKey] = server;
+        if (options.StatsUrl is { } stats) overrides[ClientSettings.StatsHostKey] = stats;
+        if (options.AuthKey is { } key) overrides[ClientSettings.SigningKeyKey] = key;
+        return overrides;
+    }
+
+    private static int RunHeadless(DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
+                                   StartupClock startup)
+    {
+        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), hostReportsInput: false);
         var runner = new HeadlessRunner(session, limits, stats, startup);
         ConsoleCancelEventHandler stop = (_, e) =>
         {
@@ -112,7 +125,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
     }
 
-    private int RunWindow(Options options, DataFolder data, IPreferences preferences, RunLimits limits, FrameStats stats,
+    private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                           StartupClock startup)
     {
         StdoutGuard.Apply();
@@ -123,7 +136,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
         using var widgets = new WidgetRenderer(fonts);
-        using var session = new GameSession(data, preferences, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
+        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         var input = new RaylibInput(session.Input, session.Injector);
         return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);

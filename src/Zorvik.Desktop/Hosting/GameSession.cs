@@ -1,11 +1,15 @@
+using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Launch;
 using Zorvik.Client.UI;
 using Zorvik.Desktop.Windowing;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
+using Zorvik.Engine.Time;
 using Zorvik.Engine.UI;
+using Zorvik.Platform;
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -17,10 +21,11 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
     private readonly bool _hostReportsInput;
     private readonly IDisposable _inputStage;
+    private readonly IDisposable _loadingStage;
     private bool _interactive;
 
     /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
-    public GameSession(DataFolder data, IPreferences preferences, IAudioBackend audio, bool hostReportsInput)
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput)
     {
         _hostReportsInput = hostReportsInput;
         Data = data;
@@ -35,11 +40,26 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             }
             Ui.Update(Input, clock.UnscaledDeltaTime);
         });
-        BoardScenery.Register(Engine.Scenes);
-        Engine.Scenes.LoadScene(BoardScenery.SceneName(1));
         StartLoading = new StartLoadingScreen();
         Ui.Children.Add(StartLoading.Root);
+        // Until the interface's own loading page takes the screen over, the bar shows the start-up chain's target.
+        _loadingStage = Engine.AddStage(FrameStage.LateUpdate, _ =>
+        {
+            if (UIManager.instance is { } ui) StartLoading.Progress = ui.StartLoadingProgress.Progress;
+        });
+
+        Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
+        {
+            PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
+            Clock = SystemDeviceClock.Instance,
+        });
+        Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance);
+        // The first board's surroundings stand behind the start-up screen until the map arrives.
+        Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }
+
+    public PlatformServices Platform { get; }
+    public ZorvikClient Client { get; }
 
     public GameEngine Engine { get; }
     public DataFolder Data { get; }
@@ -70,7 +90,9 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void Dispose()
     {
         _inputStage.Dispose();
+        _loadingStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
+        Platform.Dispose();
     }
 }

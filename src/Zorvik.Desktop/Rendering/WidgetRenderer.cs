@@ -86,13 +86,17 @@ public sealed class WidgetRenderer : IDisposable
         {
             image.RadialFillPolygon(_fan);
             if (_fan.Count < 3) return;
+            // Triangles go into the quad batch with their last corner doubled: a batch that switches to
+            // triangle mode forgets its texture.
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.Normal3f(0, 0, 1);
             for (var i = 1; i + 1 < _fan.Count; i++)
             {
                 Vertex(_fan[0], drawRect, world);
                 Vertex(_fan[i], drawRect, world);
+                Vertex(_fan[i + 1], drawRect, world);
                 Vertex(_fan[i + 1], drawRect, world);
             }
             Rlgl.End();

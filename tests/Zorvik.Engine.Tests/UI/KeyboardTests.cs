@@ -92,5 +92,13 @@ public sealed class KeyboardTests
         dice.Interactable = false;
         Assert.False(events.CanPress(dice));
         Assert.False(events.CanPress(new Button()));
+
+        var back = Btn("back", Key.Escape);
+        var covered = Btn("covered", Key.None, y: 300);
+        var ok = Btn("ok", Key.None, y: 300);
+        _ui.Add(back, covered, ok);
+        var pressable = new List<Selectable>();
+        events.CollectPressable(pressable);
+        Assert.Equal(["back", "ok"], pressable.Select(p => p.Name));
     }
 }

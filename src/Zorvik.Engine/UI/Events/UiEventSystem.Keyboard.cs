@@ -41,6 +41,14 @@ public sealed partial class UiEventSystem
         control.IsInteractable && control.EffectiveAlpha > 0 && ReferenceEquals(control.Root, _canvas)
         && ReferenceEquals(ControlAt(HitTest(control.WorldRect.Centre)), control);
 
+    /// <summary>Every control a player could press now, back to front (the bot's view of the screen).</summary>
+    public void CollectPressable(List<Selectable> into)
+    {
+        into.Clear();
+        foreach (var control in _canvas.Descendants<Selectable>())
+            if (control.ActiveInHierarchy && CanPress(control)) into.Add(control);
+    }
+
     private void CollectShortcuts(Widget widget, Key key)
     {
         if (!widget.Active) return;
