@@ -42,7 +42,7 @@ public sealed partial class UIManager : Component, ISingleton
     /// Gives the interface its canvas, tweens, sounds and the way to the game and the server; the composition
     /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas of its own.
     /// </summary>
-    public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks links)
+    public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
     {
         _canvas = canvas;
         _tweens = tweens;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Rendering;
@@ -15,8 +14,8 @@ public sealed class LoadingPage
 
     public readonly Widget roundLoading;
     public readonly Widget startLoading;
+    public readonly StartLoadingScreen startScreen;
     public readonly Text barText;
-    public readonly Slider barSlider;
     public Tweener<float>? _barProTween;
     private Tween? _spin;
 
@@ -25,20 +24,9 @@ public sealed class LoadingPage
         _ui = ui;
         Root = new Widget { Name = "LoadingPage", Anchor = Anchor.Stretch };
 
-        startLoading = Ui.Fill("startLoading");
-        startLoading.Children.Add(Ui.Blocker("Background", UiArt.StartBackground));
-        startLoading.Children.Add(Ui.Image("Logo", UiArt.Logo, Anchor.Centre, new Vector2(0, -140), new Vector2(400, 182)));
-        startLoading.Children.Add(Ui.Image("Dice", UiArt.DiceButton, Anchor.Centre, new Vector2(0, 60), new Vector2(150, 150)));
-        barSlider = new Slider
-        {
-            Name = "barSlider", Anchor = Anchor.BottomCentre, AnchoredPosition = new Vector2(0, -170), Size = new Vector2(400, 34),
-            Interactable = false, Sprite = UiArt.GaugeBack, Color = Color.White,
-        };
-        barSlider.Fill!.Sprite = UiArt.GaugeFill;
-        startLoading.Children.Add(barSlider);
-        barText = Ui.Text("barText", "Loading... 0%", 24, Color.White, Anchor.BottomCentre, new Vector2(0, -120), new Vector2(400, 40));
-        startLoading.Children.Add(barText);
-        barSlider.OnValueChanged = v => barText.Value = "Loading... " + ((int)(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        startScreen = new StartLoadingScreen();
+        startLoading = startScreen.Root;
+        barText = startScreen.BarText;
 
         roundLoading = Ui.Fill("roundLoading");
         roundLoading.Children.Add(Ui.Blocker("Block", UiArt.Blocker));
@@ -51,6 +39,9 @@ public sealed class LoadingPage
     public Widget Root { get; }
 
     public bool IsSpinnerShown => roundLoading.ActiveInHierarchy;
+
+    /// <summary>The start-up bar's value, 0 to 1.</summary>
+    public float BarValue => startScreen.Progress;
 
     public bool IsStartScreenShown => startLoading.ActiveInHierarchy;
 
@@ -76,13 +67,14 @@ public sealed class LoadingPage
     public void SetStartLoadingProgress(float progress, float time)
     {
         _barProTween?.Kill();
-        _barProTween = barSlider.ValueTo(progress, time, _ui.Tweens).SetEase(Ease.Linear);
+        _barProTween = _ui.Tweens.To(() => startScreen.Progress, v => startScreen.Progress = v, progress, time).SetEase(Ease.Linear)
+            .SetTarget(startScreen.Root);
     }
 
     public void StartOver()
     {
         _barProTween?.Kill();
         startLoading.SetActive(false);
-        barSlider.Value = 0;
+        startScreen.Progress = 0;
     }
 }
