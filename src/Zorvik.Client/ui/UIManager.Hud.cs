@@ -29,6 +29,10 @@ public sealed partial class UIManager
 
     public bool HudVisible => Hud.Root.Active;
 
+    public bool IsSignBtnShown => Hud.signBtn.Active;
+
+    public bool IsFBBtnShown => Hud.fbLogginBtn.Active;
+
     /// <summary>After a board scene has been entered: the key-slots and shop buttons are brought up to date.</summary>
     public void HUD_UpdateKeySlotsButtonActive() => Hud.UpdateKeySlotsButtonActive();
 }

@@ -114,7 +114,7 @@ public sealed partial class UIManager : Component, ISingleton
         }
     }
 
-    private GlobalNotice Notices
+    private GlobalNotice NoticeLayer
     {
         get
         {

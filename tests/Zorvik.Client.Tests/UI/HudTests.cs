@@ -176,6 +176,7 @@ public sealed class HudTests
     public void Sign_in_tapped_mid_turn_does_nothing_and_works_once_the_turn_is_over()
     {
         using var h = new UiHarness();
+        h.Ui.HUD_SetSignBtn(true);
         h.Tap(h.Hud.diceBtn);
         h.Tap(h.Hud.signBtn);
         Assert.False(h.Main.signCheckPage.IsOpen);
