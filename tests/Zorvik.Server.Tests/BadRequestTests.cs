@@ -18,6 +18,7 @@ public sealed class BadRequestTests
     [InlineData("step-out-of-range", 1002)]
     [InlineData("step-out-of-order", 1002)]
     [InlineData("record-of-another-seed", 1002)]
+    [InlineData("good-record-then-bad-one", 1002)]
     [InlineData("field-sent-twice", 1002)]
     [InlineData("json-body", 1002)]
     [InlineData("oversized-body", 1003)]
@@ -46,6 +47,7 @@ public sealed class BadRequestTests
             "step-out-of-range" => await client.WalkAsync([new WalkReport(99, board.Seed)]),
             "step-out-of-order" => await client.WalkAsync([new WalkReport(2, board.Seed)]),
             "record-of-another-seed" => await client.WalkAsync([new WalkReport(1, board.Seed + 1)]),
+            "good-record-then-bad-one" => await client.WalkAsync([new WalkReport(1, board.Seed), new WalkReport(3, board.Seed)]),
             "field-sent-twice" => await client.PostRawAsync("/api/map/next",
                 [new("signature", TestClient.Sign(client.Token, data)), new("data", good), new("data", good)], client.Token),
             "json-body" => await Json(client, good),

@@ -12,7 +12,7 @@ internal static class MapEndpoints
     public static void MapMap(this IEndpointRouteBuilder app, GameServer server)
     {
         app.MapPost("/api/map/get_map", http => Pipeline.Signed(http, server, FieldSource.Form, GetMap));
-        app.MapPost("/api/map/next", http => Pipeline.Signed(http, server, FieldSource.Form, Next));
+        app.MapPost("/api/map/next", http => Pipeline.Signed(http, server, FieldSource.Form, ReadQueue, Next));
         app.MapPost("/api/map/fly_next_map", http => Pipeline.Signed(http, server, FieldSource.Form, FlyNextMap));
     }
 
@@ -23,9 +23,10 @@ internal static class MapEndpoints
     }
 
     /// <summary>One endpoint for all walk-type reports: the state after settling tells which it was.</summary>
-    private static Reply Next(RequestContext request)
+    private static List<WalkRecord> ReadQueue(RequestFields fields) => WalkRecord.ParseQueue(fields.Text("data", 32 * 1024));
+
+    private static Reply Next(RequestContext request, List<WalkRecord> records)
     {
-        var records = WalkRecord.ParseQueue(request.Fields.Text("data", 32 * 1024));
         var settlement = new Settlement(request);
         settlement.SettleQueue(records);
         var board = settlement.Board;

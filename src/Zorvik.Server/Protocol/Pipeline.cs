@@ -20,6 +20,11 @@ internal static class Pipeline
 {
     /// <summary>A signed endpoint: token first in the signed string, the header must carry that token.</summary>
     public static Task Signed(HttpContext http, GameServer server, FieldSource source, Func<RequestContext, Reply> handler) =>
+        Signed(http, server, source, _ => 0, (request, _) => handler(request));
+
+    /// <summary>The same, with the fields read by <paramref name="prepare"/> before the transaction, so the
+    /// parsing does not hold the writer.</summary>
+    public static Task Signed<T>(HttpContext http, GameServer server, FieldSource source, Func<RequestFields, T> prepare, Func<RequestContext, T, Reply> handler) =>
         Answer(http, server, async () =>
         {
             var fields = await ReadFields(http, source);
@@ -27,12 +32,13 @@ internal static class Pipeline
             if (!server.Signer.Verify(token, fields.Values, fields.Values.GetValueOrDefault("signature")))
                 throw new Refusal(ReplyCodes.BadSignature, "Bad signature");
             if (token.Length == 0) throw new Refusal(ReplyCodes.UnknownToken, "Not logged in");
+            var input = prepare(fields);
             var (reply, tag) = await server.Store.RunAsync(store =>
             {
                 var now = server.Now;
                 var user = Authenticate(server, store, token, now);
                 var context = new RequestContext(server, store, user, fields, now);
-                var reply = handler(context);
+                var reply = handler(context, input);
                 store.UpdateUser(user);
                 return (reply, Tag(server, user));
             });

@@ -18,4 +18,7 @@ internal sealed class BoardRecord
     public bool FromFlight { get; set; }
 
     public int Position => Board.PositionAfter(CurrentStep);
+
+    /// <summary>The seed whose layout is stored for this user (null before the first save).</summary>
+    internal long? StoredSeed { get; set; }
 }

@@ -56,6 +56,12 @@ internal static class Schema
             kind TEXT NOT NULL, user_id INTEGER, fields TEXT NOT NULL, time INTEGER NOT NULL
         );
         """,
+        // The layout of a board never changes: kept apart so the per-step update rewrites a small row.
+        """
+        CREATE TABLE board_layouts (seed INTEGER PRIMARY KEY, board TEXT NOT NULL);
+        INSERT OR IGNORE INTO board_layouts (seed, board) SELECT seed, board FROM boards;
+        ALTER TABLE boards DROP COLUMN board;
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -32,13 +32,17 @@ internal sealed class SqliteGameStore : IGameStore
             Pooling = false,
         }.ToString());
         connection.Open();
-        using (var pragma = connection.CreateCommand())
-        {
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000;";
-            pragma.ExecuteNonQuery();
-        }
+        Pragmas(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
+            "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY;");
         Schema.Migrate(connection);
         return new SqliteGameStore(connection);
+    }
+
+    private static void Pragmas(SqliteConnection connection, string text)
+    {
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = text;
+        pragma.ExecuteNonQuery();
     }
 
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
@@ -60,9 +64,17 @@ internal sealed class SqliteGameStore : IGameStore
                 _session.Transaction = tx;
                 while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var work))
                 {
-                    tx.Save("work");
-                    if (work.Run(_session)) tx.Release("work");
-                    else tx.Rollback("work");
+                    _session.Savepoint();
+                    _session.BeginWork();
+                    if (work.Run(_session))
+                    {
+                        _session.ReleaseSavepoint();
+                    }
+                    else
+                    {
+                        _session.RollbackSavepoint();
+                        _session.AbortWork();
+                    }
                     batch.Add(work);
                 }
                 tx.Commit();
@@ -70,6 +82,7 @@ internal sealed class SqliteGameStore : IGameStore
             }
             catch (Exception e)
             {
+                _session.AbortBatch();
                 foreach (var work in batch) work.Fail(e);
             }
             finally

@@ -1,87 +1,188 @@
-using Microsoft.Data.Sqlite;
+using System.Globalization;
+using System.Text;
 
 namespace Zorvik.Server.Storage;
 
 internal sealed partial class SqliteStoreSession
 {
+    private sealed record UserColumn(string Name, Func<UserRecord, object?> Get, Action<UserRecord, object?> Set);
+
     // One list of columns drives the select, the insert and the update, so they cannot drift apart.
-    private static readonly (string Column, Func<UserRecord, object?> Get, Action<UserRecord, SqliteDataReader, int> Set)[] UserColumns =
+    // Values are boxed as SQLite returns them (long, double, string, null) so they compare as stored.
+    private static readonly UserColumn[] UserColumns =
     [
-        ("udid", u => u.Udid, (u, r, i) => u.Udid = r.GetString(i)),
-        ("token", u => u.Token, (u, r, i) => u.Token = r.GetString(i)),
-        ("token_time", u => u.TokenTime, (u, r, i) => u.TokenTime = r.GetInt64(i)),
-        ("device_info", u => u.DeviceInfo, (u, r, i) => u.DeviceInfo = r.GetString(i)),
-        ("language", u => u.Language, (u, r, i) => u.Language = r.GetString(i)),
-        ("timezone", u => u.Timezone, (u, r, i) => u.Timezone = r.GetString(i)),
-        ("version", u => u.Version, (u, r, i) => u.Version = r.GetString(i)),
-        ("created", u => u.Created, (u, r, i) => u.Created = r.GetInt64(i)),
-        ("coins", u => u.Coins, (u, r, i) => u.Coins = r.GetInt64(i)),
-        ("cents", u => u.Cents, (u, r, i) => u.Cents = r.GetInt64(i)),
-        ("dice_stamp", u => u.DiceStamp, (u, r, i) => u.DiceStamp = r.GetInt64(i)),
-        ("dice_extra", u => u.DiceExtra, (u, r, i) => u.DiceExtra = r.GetInt32(i)),
-        ("ad_dice_day", u => u.AdDiceDay, (u, r, i) => u.AdDiceDay = r.GetInt64(i)),
-        ("ad_dice_count", u => u.AdDiceCount, (u, r, i) => u.AdDiceCount = r.GetInt32(i)),
-        ("sign_day", u => u.SignDay, (u, r, i) => u.SignDay = r.GetInt64(i)),
-        ("sign_count", u => u.SignCount, (u, r, i) => u.SignCount = r.GetInt32(i)),
-        ("keys", u => u.Keys, (u, r, i) => u.Keys = r.GetInt32(i)),
-        ("key_ad_day", u => u.KeyAdDay, (u, r, i) => u.KeyAdDay = r.GetInt64(i)),
-        ("key_ad_count", u => u.KeyAdCount, (u, r, i) => u.KeyAdCount = r.GetInt32(i)),
-        ("boxes_opened", u => u.BoxesOpened, (u, r, i) => u.BoxesOpened = r.GetInt32(i)),
-        ("skins", u => u.Skins, (u, r, i) => u.Skins = r.GetString(i)),
-        ("skin", u => u.Skin, (u, r, i) => u.Skin = r.GetInt32(i)),
-        ("fb_id", u => u.FacebookId, (u, r, i) => u.FacebookId = r.IsDBNull(i) ? null : r.GetString(i)),
-        ("fb_name", u => u.FacebookName, (u, r, i) => u.FacebookName = r.GetString(i)),
-        ("fb_picture", u => u.FacebookPicture, (u, r, i) => u.FacebookPicture = r.GetString(i)),
-        ("phone", u => u.Phone, (u, r, i) => u.Phone = r.GetString(i)),
-        ("phone_code_hash", u => u.PhoneCodeHash, (u, r, i) => u.PhoneCodeHash = r.GetString(i)),
-        ("pending_phone", u => u.PendingPhone, (u, r, i) => u.PendingPhone = r.GetString(i)),
-        ("phone_code_time", u => u.PhoneCodeTime, (u, r, i) => u.PhoneCodeTime = r.GetInt64(i)),
-        ("phone_attempts", u => u.PhoneAttempts, (u, r, i) => u.PhoneAttempts = r.GetInt32(i)),
-        ("phone_verified", u => u.PhoneVerified ? 1 : 0, (u, r, i) => u.PhoneVerified = r.GetInt64(i) != 0),
-        ("is_organic", u => u.IsOrganic ? 1 : 0, (u, r, i) => u.IsOrganic = r.GetInt64(i) != 0),
-        ("idfa", u => u.Idfa, (u, r, i) => u.Idfa = r.GetString(i)),
-        ("appsflyer_id", u => u.AppsflyerId, (u, r, i) => u.AppsflyerId = r.GetString(i)),
-        ("login_time_length", u => u.LoginTimeLength, (u, r, i) => u.LoginTimeLength = r.GetDouble(i)),
-        ("fixed_oncemore", u => u.FixedOncemore, (u, r, i) => u.FixedOncemore = r.GetInt32(i)),
-        ("fixed_big", u => u.FixedBigDollar, (u, r, i) => u.FixedBigDollar = r.GetInt32(i)),
-        ("fixed_small", u => u.FixedSmallDollar, (u, r, i) => u.FixedSmallDollar = r.GetInt32(i)),
-        ("fixed_coin", u => u.FixedCoin, (u, r, i) => u.FixedCoin = r.GetInt32(i)),
-        ("scene", u => u.Scene, (u, r, i) => u.Scene = r.GetInt32(i)),
-        ("boards_played", u => u.BoardsPlayed, (u, r, i) => u.BoardsPlayed = r.GetInt32(i)),
-        ("slots_day", u => u.SlotsDay, (u, r, i) => u.SlotsDay = r.GetInt64(i)),
-        ("slots_used", u => u.SlotsUsed, (u, r, i) => u.SlotsUsed = r.GetInt32(i)),
-        ("slots_list", u => u.SlotsList, (u, r, i) => u.SlotsList = r.GetString(i)),
-        ("slots_step", u => u.SlotsStep, (u, r, i) => u.SlotsStep = r.GetInt32(i)),
-        ("slots_lists_made", u => u.SlotsListsMade, (u, r, i) => u.SlotsListsMade = r.GetInt32(i)),
+        new("udid", u => u.Udid, (u, v) => u.Udid = (string)v!),
+        new("token", u => u.Token, (u, v) => u.Token = (string)v!),
+        new("token_time", u => u.TokenTime, (u, v) => u.TokenTime = (long)v!),
+        new("device_info", u => u.DeviceInfo, (u, v) => u.DeviceInfo = (string)v!),
+        new("language", u => u.Language, (u, v) => u.Language = (string)v!),
+        new("timezone", u => u.Timezone, (u, v) => u.Timezone = (string)v!),
+        new("version", u => u.Version, (u, v) => u.Version = (string)v!),
+        new("created", u => u.Created, (u, v) => u.Created = (long)v!),
+        new("coins", u => u.Coins, (u, v) => u.Coins = (long)v!),
+        new("cents", u => u.Cents, (u, v) => u.Cents = (long)v!),
+        new("dice_stamp", u => u.DiceStamp, (u, v) => u.DiceStamp = (long)v!),
+        new("dice_extra", u => (long)u.DiceExtra, (u, v) => u.DiceExtra = (int)(long)v!),
+        new("ad_dice_day", u => u.AdDiceDay, (u, v) => u.AdDiceDay = (long)v!),
+        new("ad_dice_count", u => (long)u.AdDiceCount, (u, v) => u.AdDiceCount = (int)(long)v!),
+        new("sign_day", u => u.SignDay, (u, v) => u.SignDay = (long)v!),
+        new("sign_count", u => (long)u.SignCount, (u, v) => u.SignCount = (int)(long)v!),
+        new("keys", u => (long)u.Keys, (u, v) => u.Keys = (int)(long)v!),
+        new("key_ad_day", u => u.KeyAdDay, (u, v) => u.KeyAdDay = (long)v!),
+        new("key_ad_count", u => (long)u.KeyAdCount, (u, v) => u.KeyAdCount = (int)(long)v!),
+        new("boxes_opened", u => (long)u.BoxesOpened, (u, v) => u.BoxesOpened = (int)(long)v!),
+        new("skins", u => u.Skins, (u, v) => u.Skins = (string)v!),
+        new("skin", u => (long)u.Skin, (u, v) => u.Skin = (int)(long)v!),
+        new("fb_id", u => u.FacebookId, (u, v) => u.FacebookId = v as string),
+        new("fb_name", u => u.FacebookName, (u, v) => u.FacebookName = (string)v!),
+        new("fb_picture", u => u.FacebookPicture, (u, v) => u.FacebookPicture = (string)v!),
+        new("phone", u => u.Phone, (u, v) => u.Phone = (string)v!),
+        new("phone_code_hash", u => u.PhoneCodeHash, (u, v) => u.PhoneCodeHash = (string)v!),
+        new("pending_phone", u => u.PendingPhone, (u, v) => u.PendingPhone = (string)v!),
+        new("phone_code_time", u => u.PhoneCodeTime, (u, v) => u.PhoneCodeTime = (long)v!),
+        new("phone_attempts", u => (long)u.PhoneAttempts, (u, v) => u.PhoneAttempts = (int)(long)v!),
+        new("phone_verified", u => u.PhoneVerified ? 1L : 0L, (u, v) => u.PhoneVerified = (long)v! != 0),
+        new("is_organic", u => u.IsOrganic ? 1L : 0L, (u, v) => u.IsOrganic = (long)v! != 0),
+        new("idfa", u => u.Idfa, (u, v) => u.Idfa = (string)v!),
+        new("appsflyer_id", u => u.AppsflyerId, (u, v) => u.AppsflyerId = (string)v!),
+        new("login_time_length", u => u.LoginTimeLength, (u, v) => u.LoginTimeLength = Convert.ToDouble(v, CultureInfo.InvariantCulture)),
+        new("fixed_oncemore", u => (long)u.FixedOncemore, (u, v) => u.FixedOncemore = (int)(long)v!),
+        new("fixed_big", u => (long)u.FixedBigDollar, (u, v) => u.FixedBigDollar = (int)(long)v!),
+        new("fixed_small", u => (long)u.FixedSmallDollar, (u, v) => u.FixedSmallDollar = (int)(long)v!),
+        new("fixed_coin", u => (long)u.FixedCoin, (u, v) => u.FixedCoin = (int)(long)v!),
+        new("scene", u => (long)u.Scene, (u, v) => u.Scene = (int)(long)v!),
+        new("boards_played", u => (long)u.BoardsPlayed, (u, v) => u.BoardsPlayed = (int)(long)v!),
+        new("slots_day", u => u.SlotsDay, (u, v) => u.SlotsDay = (long)v!),
+        new("slots_used", u => (long)u.SlotsUsed, (u, v) => u.SlotsUsed = (int)(long)v!),
+        new("slots_list", u => u.SlotsList, (u, v) => u.SlotsList = (string)v!),
+        new("slots_step", u => (long)u.SlotsStep, (u, v) => u.SlotsStep = (int)(long)v!),
+        new("slots_lists_made", u => (long)u.SlotsListsMade, (u, v) => u.SlotsListsMade = (int)(long)v!),
     ];
 
-    private static readonly string SelectUser = "SELECT id, " + string.Join(", ", UserColumns.Select(c => c.Column)) + " FROM users WHERE ";
+    private static readonly int TokenColumn = Array.FindIndex(UserColumns, c => c.Name == "token");
+
+    private static readonly string SelectUser = "SELECT id, " + string.Join(", ", UserColumns.Select(c => c.Name)) + " FROM users WHERE ";
 
     private static readonly string InsertUserSql =
-        "INSERT INTO users (" + string.Join(", ", UserColumns.Select(c => c.Column)) + ") VALUES (" +
+        "INSERT INTO users (" + string.Join(", ", UserColumns.Select(c => c.Name)) + ") VALUES (" +
         string.Join(", ", UserColumns.Select((_, i) => "$p" + i)) + ") RETURNING id";
 
-    private static readonly string UpdateUserSql =
-        "UPDATE users SET " + string.Join(", ", UserColumns.Select((c, i) => c.Column + " = $p" + i)) +
-        " WHERE id = $p" + UserColumns.Length;
+    // The writer owns the database, so the users it has read or written stay valid in memory; the entries
+    // a rolled-back work touched are dropped (see BeginWork / AbortWork).
+    private const int UserCacheSize = 50_000;
+    private readonly Dictionary<long, object?[]> _users = new();
+    private readonly Dictionary<string, long> _userByToken = new(StringComparer.Ordinal);
+    private readonly Dictionary<ulong, string> _updateSql = new();
+    private readonly List<long> _touched = new();
 
-    public UserRecord? FindUserByToken(string token) => ReadUser(SelectUser + "token = $p0", token);
+    public UserRecord? FindUserByToken(string token)
+    {
+        if (_userByToken.TryGetValue(token, out var id) && _users.TryGetValue(id, out var values) && Equals(values[TokenColumn], token))
+            return Build(id, values);
+        return ReadUser(SelectUser + "token = $p0", token);
+    }
+
     public UserRecord? FindUserByUdid(string udid) => ReadUser(SelectUser + "udid = $p0", udid);
-    public UserRecord? FindUserById(long id) => ReadUser(SelectUser + "id = $p0", id);
+    public UserRecord? FindUserById(long id) => _users.TryGetValue(id, out var values) ? Build(id, values) : ReadUser(SelectUser + "id = $p0", id);
     public UserRecord? FindUserByFacebook(string facebookId) => ReadUser(SelectUser + "fb_id = $p0", facebookId);
 
-    public void InsertUser(UserRecord user) =>
-        user.Id = (long)Command(InsertUserSql, UserColumns.Select(c => c.Get(user)).ToArray()).ExecuteScalar()!;
+    public void InsertUser(UserRecord user)
+    {
+        var values = Values(user);
+        user.Id = (long)Command(InsertUserSql, values).ExecuteScalar()!;
+        Remember(user.Id, values);
+    }
 
-    public void UpdateUser(UserRecord user) =>
-        Execute(UpdateUserSql, UserColumns.Select(c => c.Get(user)).Append(user.Id).ToArray());
+    /// <summary>Writes only the columns that changed since the user was read.</summary>
+    public void UpdateUser(UserRecord user)
+    {
+        var stored = _users.GetValueOrDefault(user.Id) ?? throw new InvalidOperationException($"User {user.Id} was not read first");
+        var values = Values(user);
+        ulong mask = 0;
+        var changed = new List<object?>();
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (Equals(values[i], stored[i])) continue;
+            mask |= 1UL << i;
+            changed.Add(values[i]);
+        }
+        if (mask == 0) return;
+        changed.Add(user.Id);
+        Execute(UpdateSql(mask), changed.ToArray());
+        Remember(user.Id, values);
+    }
+
+    private string UpdateSql(ulong mask)
+    {
+        if (_updateSql.TryGetValue(mask, out var sql)) return sql;
+        var text = new StringBuilder("UPDATE users SET ");
+        var n = 0;
+        for (var i = 0; i < UserColumns.Length; i++)
+        {
+            if ((mask & (1UL << i)) == 0) continue;
+            if (n > 0) text.Append(", ");
+            text.Append(UserColumns[i].Name).Append(" = $p").Append(n++);
+        }
+        text.Append(" WHERE id = $p").Append(n);
+        return _updateSql[mask] = text.ToString();
+    }
+
+    private static object?[] Values(UserRecord user)
+    {
+        var values = new object?[UserColumns.Length];
+        for (var i = 0; i < values.Length; i++) values[i] = UserColumns[i].Get(user);
+        return values;
+    }
+
+    private static UserRecord Build(long id, object?[] values)
+    {
+        var user = new UserRecord { Id = id };
+        for (var i = 0; i < values.Length; i++) UserColumns[i].Set(user, values[i]);
+        return user;
+    }
 
     private UserRecord? ReadUser(string sql, object key)
     {
-        using var reader = Command(sql, key).ExecuteReader();
-        if (!reader.Read()) return null;
-        var user = new UserRecord { Id = reader.GetInt64(0) };
-        for (var i = 0; i < UserColumns.Length; i++) UserColumns[i].Set(user, reader, i + 1);
-        return user;
+        object?[] values;
+        long id;
+        using (var reader = Command(sql, key).ExecuteReader())
+        {
+            if (!reader.Read()) return null;
+            id = reader.GetInt64(0);
+            values = new object?[UserColumns.Length];
+            for (var i = 0; i < values.Length; i++) values[i] = reader.IsDBNull(i + 1) ? null : reader.GetValue(i + 1);
+        }
+        Remember(id, values);
+        return Build(id, values);
+    }
+
+    private void Remember(long id, object?[] values)
+    {
+        if (_users.Count >= UserCacheSize) ForgetUsers();
+        _users[id] = values;
+        if (values[TokenColumn] is string token) _userByToken[token] = id;
+        _touched.Add(id);
+    }
+
+    private void ForgetUsers()
+    {
+        _users.Clear();
+        _userByToken.Clear();
+    }
+
+    /// <summary>Called before each work; after a rolled-back one, <see cref="AbortWork"/> drops what it cached.</summary>
+    public void BeginWork() => _touched.Clear();
+
+    public void AbortWork()
+    {
+        foreach (var id in _touched) _users.Remove(id);
+        _touched.Clear();
+    }
+
+    /// <summary>After a failed commit nothing cached can be trusted.</summary>
+    public void AbortBatch()
+    {
+        ForgetUsers();
+        _boards.Clear();
     }
 }

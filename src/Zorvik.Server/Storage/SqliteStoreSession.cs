@@ -38,6 +38,15 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
     public long CountEvents(string kind) =>
         (long)Command("SELECT COUNT(*) FROM events WHERE kind = $p0", kind).ExecuteScalar()!;
 
+    // Savepoints through the prepared-command cache: one per work, so a failed work undoes only itself.
+    public void Savepoint() => Execute("SAVEPOINT work");
+    public void ReleaseSavepoint() => Execute("RELEASE work");
+    public void RollbackSavepoint()
+    {
+        Execute("ROLLBACK TO work");
+        Execute("RELEASE work");
+    }
+
     public void Dispose()
     {
         foreach (var command in _commands.Values) command.Dispose();
