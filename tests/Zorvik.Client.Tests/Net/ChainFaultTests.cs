@@ -63,7 +63,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
         _server.Then(path, Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang);
         var client = Start();
 
-        Assert.True(client.RunUntil(() => UI.ReconnectPage.Active));
+        Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
         Assert.Equal(4, _server.To(path).Count);
         Assert.Equal(0, client.Requests.reSendCount);
         Assert.Equal([noticePrefix + "Time out"], UI.Notices);
@@ -73,7 +73,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
 
         Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
         Assert.True(client.RunUntil(() => client.ChainDone));
-        Assert.False(UI.ReconnectPage.Active);
+        Assert.False(UI.ReconnectPage.IsOpen);
         Assert.Equal(5, _server.To(path).Count);
         Assert.Equal(3, client.Requests.reSendCount);
         Assert.True(client.LogLines.Contains("记录：timeout_reconnect"));
@@ -91,7 +91,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
         Assert.True(client.RunUntil(() => client.ChainDone));
         Assert.Equal(3, _server.To(Upgrade).Count);
         Assert.Equal(4, _server.To(Guest).Count);
-        Assert.False(UI.ReconnectPage.Active);
+        Assert.False(UI.ReconnectPage.IsOpen);
         Assert.Empty(UI.Notices);
     }
 
@@ -110,7 +110,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
 
         Assert.Equal(3, _server.To(path).Count);
         Assert.Equal([NetworkTip, NetworkTip], UI.Notices);
-        Assert.False(UI.ReconnectPage.Active);
+        Assert.False(UI.ReconnectPage.IsOpen);
         AssertNoRoutineFailed(client);
     }
 
@@ -157,7 +157,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
             client.Pump.Frames(60 * 20);
             Assert.Single(_server.To(path));
             Assert.False(client.ChainDone);
-            Assert.False(UI.ReconnectPage.Active);
+            Assert.False(UI.ReconnectPage.IsOpen);
             Assert.Equal(outcome.EndsWith("error", StringComparison.Ordinal) ? ["Server is busy"] : [], UI.Notices);
             Assert.Empty(_server.To(NextStep(path)));
         }

@@ -7,6 +7,7 @@ using Zorvik.Client.UI;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.UI;
 using Zorvik.Engine.Web;
 using Zorvik.Platform;
 
@@ -32,6 +33,7 @@ public sealed class ChainHarness : IDisposable
         AFCall.onOrganicSet = null;
         GetRequestFromServer.msgArgsDic.Clear();
         Engine = new GameEngine(new ManualClock());
+        Links = new RecordingGameLinks(() => Requests.Loggin());
         Pump = new FramePump(Engine, heldByServer: heldByServer);
         _session = session;
         _platform = PlatformServices.CreateDesktop(state.Folder, new PlatformOptions
@@ -51,6 +53,7 @@ public sealed class ChainHarness : IDisposable
         {
             parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
             parts.Requests.Routines.RequestSent = Pump.Track;
+            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, new UiSounds(), Links);
         });
     }
 
@@ -58,6 +61,9 @@ public sealed class ChainHarness : IDisposable
     public MemoryLogSink LogLines { get; } = new();
 
     public GameEngine Engine { get; }
+
+    /// <summary>The interface's calls into the game; the optional-update dialog's "later" continues the chain.</summary>
+    public RecordingGameLinks Links { get; }
     public FramePump Pump { get; }
     public ZorvikClient Client { get; }
 
