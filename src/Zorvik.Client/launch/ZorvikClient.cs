@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Storage;
@@ -61,6 +62,9 @@ public sealed class ZorvikClient
         var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
+        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets);
+        parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
+        VoStatisticalManager.UsePlatform(platform);
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);

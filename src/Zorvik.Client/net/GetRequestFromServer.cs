@@ -1,26 +1,117 @@
+using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
-using Zorvik.Engine.Logging;
+using Zorvik.Client.Launch;
+using Zorvik.Client.Services;
+using Zorvik.Client.UI;
+using EngineLog = Zorvik.Engine.Logging.Log;
+using Zorvik.Engine.Routines;
+using Zorvik.Engine.Serialization;
+using Zorvik.Engine.Time;
+using Zorvik.Engine.Web;
+using Zorvik.Platform;
 
 namespace Zorvik.Client.Net;
 
 /// <summary>
-/// The one way to the game server. So far it holds what the launch sequence initialises; the request
-/// routines and the endpoints build on it.
+/// The one way to the game server and the statistics server. Requests run as step routines on the frame
+/// loop; each hands its callback exactly one string: the body, "" for an empty body, "timeOut" or
+/// "networkError". Endpoint groups live in the partial files beside this one.
 /// </summary>
 public sealed partial class GetRequestFromServer
 {
-    /// <summary>The resend budget shared by the start-up and game-flow requests.</summary>
-    public int reSendCount;
-
-    /// <summary>Runs once when the end-of-board walk report succeeds.</summary>
     public Action? waitUplogCallback;
+    public Action? waitSignCheck;
+    public Action<bool>? waitPlaneCallback;
+    public Action<int>? waitFBBindCallback;
+    public BatchWalkUplog batchWalkUplog = new();
+    public int reSendCount;
+    public readonly string timeOutErrorStr = "timeOut";
+    public readonly string networkErrorStr = "networkError";
+    public readonly string timeOutTip = "Time out";
+    public readonly string networkErrorTip = "Network error,please check your network connection";
+    public bool isLogginComplete;
+
+    public RoutineHandle? checkUpgradeCor, logginCor, startUplogCor, getMapCor, endUplogCor, planeCheckCor,
+        mapChangeCor, getHealthCor, signCor, FBBindCor, getConfigsCor, checkPhoneCor, keySlotsRewardCor,
+        keySlotsConfigDataCor, saveKeySlotsRewardCor, boxRewardConfigCor, watchVideoKeysCor;
+
+    /// <summary>The arguments of the last request sent under a message name, kept to re-post it unchanged.</summary>
+    public static Dictionary<string, List<object?>> msgArgsDic = new(StringComparer.Ordinal);
+
+    private RequestRoutines? _routines;
+    private RoutineScheduler? _scheduler;
+
+    private PlatformServices? _platform;
+
+    /// <summary>
+    /// Connects the singleton to the frame loop, the platform services and the HTTP session; the composition
+    /// root calls it once, before <see cref="Init"/>.
+    /// </summary>
+    public void UseEngine(RoutineScheduler scheduler, IFrameClock clock, PlatformServices platform, WebSession? web = null)
+    {
+        _scheduler = scheduler;
+        Clock = clock;
+        _platform = platform;
+        _routines = new RequestRoutines(clock, web ?? WebSession.Shared, open => UI.Notice_Loading(open));
+    }
+
+    public IFrameClock Clock { get; private set; } = new FrameClock();
+
+    public RequestRoutines Routines => _routines ?? throw new InvalidOperationException("the request layer is not connected to the engine");
+
+    public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
+        (_scheduler ?? throw new InvalidOperationException("the request layer is not connected to the engine")).Start(routine, this);
 
     public void Init()
     {
         waitUplogCallback = null;
+        batchWalkUplog = new BatchWalkUplog();
         reSendCount = GlobalData.resendLimit;
+        // The attribution verdict reaches the organic exchange through AFCall.
+        AFCall.onOrganicSet = OnOrganicTrackerCall;
+        VoLaunch.ConversionDataReceived = AFCall.ReceiveConversionData;
+        Data.MapSeedChanged += (_, _) => batchWalkUplog.Clear();
     }
 
-    /// <summary>The upgrade check that opens the login chain.</summary>
-    public void CheckUpgrade() => Log.Warning("upgrade check: the server requests are not built yet; the login chain does not start");
+    private static DataManager Data => DataManager.instance ?? throw new InvalidOperationException("DataManager is not registered");
+
+    private static UIManager UI => UIManager.instance ?? throw new InvalidOperationException("UIManager is not registered");
+
+    private static DicePluginAccess Plugin => DicePluginAccess.instance ?? throw new InvalidOperationException("the device plugin is not registered");
+
+    private PlatformServices Platform => _platform ?? throw new InvalidOperationException("the request layer has no platform services");
+
+    /// <summary>The platform's own identifier of this device.</summary>
+    private string DeviceUniqueIdentifier => Platform.DevicePlugin.getUniqueID();
+
+    public IEnumerator<Wait> PostIE(string uri, IReadOnlyList<KeyValuePair<string, string>> sendDic, Action<string>? callback,
+        string headerKey, string headerValue, bool disableLoading, float reSendTime) =>
+        Routines.Post(uri, sendDic, callback, headerKey, headerValue, disableLoading, reSendTime);
+
+    public IEnumerator<Wait> GetIE(string uri, Action<string>? callback, string headerKey, string headerValue,
+        bool disableLoading, float reSendTime) =>
+        Routines.Get(uri, callback, headerKey, headerValue, disableLoading, reSendTime);
+
+    public IEnumerator<Wait> PostWithUrl(string url, IReadOnlyList<KeyValuePair<string, string>> postData) =>
+        Routines.PostAndForget(url, postData);
+
+    public IEnumerator<Wait> ResendIE(Action sendAction) => RequestRoutines.Resend(sendAction);
+
+    private RoutineHandle StartPost(string uri, IReadOnlyList<KeyValuePair<string, string>> sendDic, Action<string>? callback,
+        string headerKey, string headerValue, bool disableLoading, float reSendTime) =>
+        StartCoroutine(PostIE(uri, sendDic, callback, headerKey, headerValue, disableLoading, reSendTime));
+
+    private RoutineHandle StartGet(string uri, Action<string>? callback, string headerKey, string headerValue,
+        bool disableLoading, float reSendTime) =>
+        StartCoroutine(GetIE(uri, callback, headerKey, headerValue, disableLoading, reSendTime));
+
+    public static void Log(string log) => EngineLog.Debug("<color=magenta>[Log:]</color>" + log);
+
+    public static void AddArgsToDic(string msgName, params object?[] args) => msgArgsDic[msgName] = [.. args];
+
+    /// <summary>The debug log line written before a request goes out.</summary>
+    private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
+        EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + RequestRoutines.FormJson(form) + "</color>");
+
+    private static string FormJson(IReadOnlyList<KeyValuePair<string, string>> form) => RequestRoutines.FormJson(form);
 }

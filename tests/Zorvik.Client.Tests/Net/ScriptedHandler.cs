@@ -33,12 +33,44 @@ public sealed record SeenRequest(string Method, Uri Url, string? Authorization, 
 
     public IReadOnlyList<string> FieldNames => Form.Select(f => f.Key).ToList();
 
+    public static async Task<SeenRequest> ReadAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var form = new List<KeyValuePair<string, string>>();
+        if (request.Content is not null)
+        {
+            var body = await request.Content.ReadAsStringAsync(cancellationToken);
+            foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = pair.Split('=', 2);
+                form.Add(KeyValuePair.Create(WebUtility.UrlDecode(parts[0]), WebUtility.UrlDecode(parts.Length > 1 ? parts[1] : "")));
+            }
+        }
+        var authorization = request.Headers.TryGetValues("Authorization", out var values) ? string.Join(",", values) : null;
+        return new SeenRequest(request.Method.Method, request.RequestUri!, authorization, form);
+    }
+
     /// <summary>The query's fields, unescaped, in their order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Query =>
         Url.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries)
             .Select(p => p.Split('=', 2))
             .Select(p => KeyValuePair.Create(Uri.UnescapeDataString(p[0]), Uri.UnescapeDataString(p.Length > 1 ? p[1] : "")))
             .ToList();
+}
+
+/// <summary>Passes requests on to the real network and records each one.</summary>
+public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandler())
+{
+    private readonly ConcurrentQueue<SeenRequest> _seen = new();
+
+    public IReadOnlyList<SeenRequest> Seen => _seen.ToArray();
+
+    public IReadOnlyList<SeenRequest> To(string path) => Seen.Where(r => r.Path == path).ToList();
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        _seen.Enqueue(await SeenRequest.ReadAsync(request, cancellationToken));
+        return await base.SendAsync(request, cancellationToken);
+    }
 }
 
 /// <summary>
@@ -79,18 +111,8 @@ public sealed class ScriptedHandler : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var form = new List<KeyValuePair<string, string>>();
-        if (request.Content is not null)
-        {
-            var body = await request.Content.ReadAsStringAsync(cancellationToken);
-            foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var parts = pair.Split('=', 2);
-                form.Add(KeyValuePair.Create(Unescape(parts[0]), Unescape(parts.Length > 1 ? parts[1] : "")));
-            }
-        }
-        var authorization = request.Headers.TryGetValues("Authorization", out var values) ? string.Join(",", values) : null;
-        var path = request.RequestUri!.AbsolutePath;
+        var seen = await SeenRequest.ReadAsync(request, cancellationToken);
+        var path = seen.Path;
 
         var answer = _queues.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
             ? next
@@ -100,7 +122,7 @@ public sealed class ScriptedHandler : HttpMessageHandler
             case Answer.HangAnswer:
                 // Recorded before the hang starts, so a test that sees it also sees the hang counted.
                 Interlocked.Increment(ref _hanging);
-                _seen.Enqueue(new SeenRequest(request.Method.Method, request.RequestUri, authorization, form));
+                _seen.Enqueue(seen);
                 try
                 {
                     await Task.Delay(Timeout.Infinite, cancellationToken);
@@ -111,11 +133,11 @@ public sealed class ScriptedHandler : HttpMessageHandler
                 }
                 throw new OperationCanceledException(cancellationToken);
             case Answer.NetworkAnswer:
-                _seen.Enqueue(new SeenRequest(request.Method.Method, request.RequestUri, authorization, form));
+                _seen.Enqueue(seen);
                 throw new HttpRequestException("Connection refused (scripted)");
             case Answer.GatedAnswer gated:
                 Interlocked.Increment(ref _hanging);
-                _seen.Enqueue(new SeenRequest(request.Method.Method, request.RequestUri, authorization, form));
+                _seen.Enqueue(seen);
                 try
                 {
                     await gated.Gate.WaitAsync(cancellationToken);
@@ -126,12 +148,10 @@ public sealed class ScriptedHandler : HttpMessageHandler
                 }
                 return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(gated.Text) };
             case Answer.BodyAnswer body:
-                _seen.Enqueue(new SeenRequest(request.Method.Method, request.RequestUri, authorization, form));
+                _seen.Enqueue(seen);
                 return new HttpResponseMessage(body.Status) { Content = new StringContent(body.Text, Encoding.UTF8, "application/json") };
             default:
                 throw new InvalidOperationException("unknown answer");
         }
     }
-
-    private static string Unescape(string text) => WebUtility.UrlDecode(text);
 }

@@ -1,0 +1,48 @@
+using Zorvik.Client.Data;
+using Zorvik.Engine.Serialization;
+
+namespace Zorvik.Client.Net;
+
+/// <summary>
+/// The walk reports not yet known to be settled, kept in memory and in "BatchWalkLog" so that step reports
+/// survive failures and restarts. Every walk-type request carries the whole queue.
+/// </summary>
+public sealed class BatchWalkUplog
+{
+    public const string FileName = "BatchWalkLog";
+
+    public List<WalkUplogData>? UplogList;
+
+    public void Add(WalkUplogData data) => (UplogList ??= []).Add(data);
+
+    public void SaveFile() => FileDealer.Save(new Serialization<WalkUplogData>(UplogList ?? []), FileName);
+
+    /// <summary>Reads the file into the queue; true only when it holds at least one report.</summary>
+    public bool LoadFile()
+    {
+        var stored = FileDealer.LoadFile<Serialization<WalkUplogData>>(FileName);
+        if (stored is null) return false;
+        UplogList = stored.ToList() ?? [];
+        return UplogList.Count > 0;
+    }
+
+    public void Clear()
+    {
+        UplogList?.Clear();
+        SaveFile();
+    }
+
+    /// <summary>The stored wrapper as JSON, for the debug log.</summary>
+    public string WrapperJson() => RecordForm.Write(new Serialization<WalkUplogData>(UplogList ?? []));
+
+    /// <summary>
+    /// The queue as sent in a request's "data" field: an array with one JSON string per report, oldest first,
+    /// each holding the report's own JSON object text.
+    /// </summary>
+    public string ToWireJson()
+    {
+        var items = new List<object?>();
+        foreach (var record in UplogList ?? []) items.Add(RecordForm.Write(record));
+        return Json.Serialize(items);
+    }
+}

@@ -1,0 +1,83 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Launch;
+using Zorvik.Client.Net;
+using Zorvik.Client.Services;
+using Zorvik.Client.Tests.Data;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Hosting;
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Time;
+using Zorvik.Engine.Web;
+using Zorvik.Platform;
+
+namespace Zorvik.Client.Tests.Net;
+
+/// <summary>
+/// One start of the client over a test's process state: the whole launch sequence on a headless engine
+/// (manual clock), with every request going through <paramref name="session"/> (which the test owns, so that
+/// a second start can use the same one).
+/// </summary>
+public sealed class ChainHarness : IDisposable
+{
+    public const string Key = "Zk7Qm2Xr9Lp4Vt6Bn8Hc3Jd5Fg1Ws0Ya";
+
+    private readonly WebSession _session;
+    private readonly PlatformServices _platform;
+
+    public ChainHarness(ClientState state, WebSession session, string apiHost = "http://game.test",
+        Func<int>? heldByServer = null, bool organicInstall = true)
+    {
+        Zorvik.Engine.Logging.Log.AddSink(LogLines);
+        AFCall.isOrganic = true;
+        AFCall.onOrganicSet = null;
+        GetRequestFromServer.msgArgsDic.Clear();
+        Engine = new GameEngine(new ManualClock());
+        Pump = new FramePump(Engine, heldByServer: heldByServer);
+        _session = session;
+        _platform = PlatformServices.CreateDesktop(state.Folder, new PlatformOptions
+        {
+            PostToMainThread = Engine.Dispatcher.Enqueue,
+            Clock = state.Clock,
+            RecordLinksOnly = true,
+            OrganicInstall = organicInstall,
+        });
+        var settings = new ClientSettings(new Dictionary<string, string>
+        {
+            [ClientSettings.ApiHostKey] = apiHost,
+            [ClientSettings.StatsHostKey] = apiHost,
+            [ClientSettings.SigningKeyKey] = Key,
+        });
+        Client = ZorvikClient.Start(Engine, _platform, state.Folder, state.Preferences, settings, state.Clock, configure: parts =>
+        {
+            parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
+            parts.Requests.Routines.RequestSent = Pump.Track;
+        });
+    }
+
+    /// <summary>What the client logged during this start.</summary>
+    public MemoryLogSink LogLines { get; } = new();
+
+    public GameEngine Engine { get; }
+    public FramePump Pump { get; }
+    public ZorvikClient Client { get; }
+
+    public GetRequestFromServer Requests => Client.Parts.Requests;
+    public DataManager Data => Client.Parts.DataManager;
+    public UIManager UI => Client.Parts.UIManager;
+
+    public string DeviceId => _platform.DevicePlugin.getUniqueID();
+
+    /// <summary>The chain reached its end: the board is applied and the start-up screen is gone.</summary>
+    public bool ChainDone => !UI.IsStartLoadingShown;
+
+    public bool RunUntil(Func<bool> done, int maxFrames = 20_000) => Pump.RunUntil(done, maxFrames);
+
+    public void Dispose()
+    {
+        Zorvik.Engine.Logging.Log.RemoveSink(LogLines);
+        if (Environment.GetEnvironmentVariable("ZORVIK_TEST_LOG") is { Length: > 0 } path)
+            File.AppendAllLines(path, LogLines.Lines.Select(l => l.Level + " " + l.Message));
+        VoLaunch.UsePushService(null);
+        _platform.Dispose();
+    }
+}
