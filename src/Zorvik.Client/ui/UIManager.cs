@@ -1,9 +1,13 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Game;
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.UI;
 
-/// <summary>The one way to the screen: HUD, main screen and notices.</summary>
+/// <summary>The one way to the screen: the HUD, the main screen's pages and the notices.</summary>
 public sealed partial class UIManager : Component, ISingleton
 {
     private static UIManager? m_Instance;
@@ -12,6 +16,15 @@ public sealed partial class UIManager : Component, ISingleton
 
     /// <summary>Whether more than one touch is taken at a time; the game takes one.</summary>
     public static bool multiTouchEnabled { get; private set; } = true;
+
+    public HUD? hud;
+    public GlobalNotice? globalNotice;
+    public MainUI? mainUI;
+
+    private IGameLinks? _links;
+    private Canvas? _canvas;
+    private TweenManager? _tweens;
+    private UiSounds? _sounds;
 
     public void SetInstance()
     {
@@ -25,8 +38,88 @@ public sealed partial class UIManager : Component, ISingleton
         multiTouchEnabled = true;
     }
 
-    /// <summary>Raised by <see cref="Init"/>; the HUD, the main screen and the notices build themselves on it.</summary>
+    /// <summary>
+    /// Gives the interface its canvas, tweens, sounds and the way to the game and the server; the composition
+    /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas of its own.
+    /// </summary>
+    public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
+    {
+        _canvas = canvas;
+        _tweens = tweens;
+        _sounds = sounds;
+        _links = links;
+    }
+
+    /// <summary>The widget tree the renderer draws.</summary>
+    public Canvas Canvas => _canvas ??= new Canvas();
+
+    public TweenManager Tweens => _tweens ?? TweenManager.Default;
+
+    public UiSounds Sounds => _sounds ??= new UiSounds();
+
+    public IGameLinks Links => _links ?? throw new InvalidOperationException("the interface is not connected to the game");
+
+    public bool IsInitialised => hud is not null;
+
+    /// <summary>Raised at the end of <see cref="Init"/>, once every page exists.</summary>
     public event Action? Initialising;
 
-    public void Init() => Initialising?.Invoke();
+    public void Init()
+    {
+        Build();
+        HUD_CurrencyChange(GameManager.instance?.GetCurrency(CurrencyType.coin));
+        HUD_CurrencyChange(GameManager.instance?.GetCurrency(CurrencyType.dollar));
+        if (DataManager.instance is { } data) data.HealthShown += OnHealthShown;
+        Initialising?.Invoke();
+    }
+
+    // Requests may report before the launch order reaches Init; the pages exist from the first call.
+    private void Build()
+    {
+        if (hud is not null) return;
+        hud = new HUD(this);
+        mainUI = new MainUI(this);
+        globalNotice = new GlobalNotice(this);
+        // Draw order: the board's strip, the pages over it, the notices over everything.
+        Canvas.Children.Add(hud.Root);
+        Canvas.Children.Add(mainUI.Root);
+        Canvas.Children.Add(globalNotice.Root);
+        hud.Init();
+        mainUI.Init();
+        globalNotice.Init();
+    }
+
+    private void OnHealthShown(int health, string _)
+    {
+        HUD_SetHealth(health);
+        HUD_SetDiceBtnSprite(health > 0);
+        HUD_SetHealthDesText(0, DataManager.instance?.NextRollWait ?? 0);
+    }
+
+    private HUD Hud
+    {
+        get
+        {
+            Build();
+            return hud!;
+        }
+    }
+
+    private MainUI Main
+    {
+        get
+        {
+            Build();
+            return mainUI!;
+        }
+    }
+
+    private GlobalNotice NoticeLayer
+    {
+        get
+        {
+            Build();
+            return globalNotice!;
+        }
+    }
 }

@@ -15,13 +15,12 @@ namespace Zorvik.Desktop.Hosting;
 
 /// <summary>
 /// The game as the hosts see it: the engine and its frame, the interface canvas and its input, and the
-/// application events. Holds the first board scene and the start-up loading screen.
+/// application events. Holds the first board scene; the interface draws into its canvas.
 /// </summary>
 public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
     private readonly bool _hostReportsInput;
     private readonly IDisposable _inputStage;
-    private readonly IDisposable _loadingStage;
     private bool _interactive;
 
     /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
@@ -40,20 +39,14 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             }
             Ui.Update(Input, clock.UnscaledDeltaTime);
         });
-        StartLoading = new StartLoadingScreen();
-        Ui.Children.Add(StartLoading.Root);
-        // Until the interface's own loading page takes the screen over, the bar shows the start-up chain's target.
-        _loadingStage = Engine.AddStage(FrameStage.LateUpdate, _ =>
-        {
-            if (UIManager.instance is { } ui) StartLoading.Progress = ui.StartLoadingProgress.Progress;
-        });
 
         Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
         {
             PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
             Clock = SystemDeviceClock.Instance,
         });
-        Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance);
+        Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
+            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio)));
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }
@@ -67,7 +60,6 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public InputState Input { get; } = new();
     public InputInjector Injector { get; } = new();
     public Canvas Ui { get; } = new();
-    public StartLoadingScreen StartLoading { get; }
 
     public bool QuitRequested { get; private set; }
 
@@ -90,7 +82,6 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void Dispose()
     {
         _inputStage.Dispose();
-        _loadingStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();

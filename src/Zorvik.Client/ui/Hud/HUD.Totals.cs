@@ -1,0 +1,122 @@
+using System.Globalization;
+using Zorvik.Client.Data;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
+
+namespace Zorvik.Client.UI;
+
+// Totals, the award fly-in and the rolls gauge.
+public sealed partial class HUD
+{
+    private const float FlyStepSeconds = 0.1f;
+    private const int FlyRepeats = 10;
+
+    public static string CoinTotalText(float value) => VoLongIntHelper.GetItemNumShowStr((long)value);
+
+    public static string DollarTotalText(float value) => value.ToString("F2", CultureInfo.InvariantCulture);
+
+    /// <summary>"+" and the amount above zero, "-" and its magnitude below, the bare amount at zero.</summary>
+    public static string ChangeText(string magnitude, int sign) => sign switch
+    {
+        > 0 => "+" + magnitude,
+        < 0 => "-" + magnitude,
+        _ => magnitude,
+    };
+
+    public void UpdateCoinText(float value) => coinText.Value = CoinTotalText(value);
+
+    public void UpdateDollarText(float value) => dollarText.Value = DollarTotalText(value);
+
+    public void UpdateCoinChangeText(long value) =>
+        coinAddText.Value = ChangeText(VoLongIntHelper.GetItemNumShowStr(Math.Abs(value)), Math.Sign(value));
+
+    public void UpdateDollarChangeText(float value) =>
+        dollarAddText.Value = ChangeText(Math.Abs(value).ToString("F2", CultureInfo.InvariantCulture), Math.Sign(value));
+
+    public void UpdateHUDOnMoneyChange(Currency? currency)
+    {
+        if (currency is null) return;
+        if (currency.cType == CurrencyType.dollar) UpdateDollarText(currency.CurrentCurrency);
+        else if (currency.cType == CurrencyType.coin) UpdateCoinText(currency.CurrentCurrency);
+    }
+
+    public void UpdateHUDOnGetAward(AwardData award, Currency? currency)
+    {
+        if (currency is null) return;
+        if (currency.cType == CurrencyType.dollar)
+        {
+            UpdateDollarText(currency.CurrentCurrency);
+            UpdateDollarChangeText(award.amount);
+            dollarAnimSE?.Restart();
+        }
+        else if (currency.cType == CurrencyType.coin)
+        {
+            UpdateCoinText(currency.CurrentCurrency);
+            UpdateCoinChangeText((long)award.amount);
+            coinAnimSE?.Restart();
+        }
+    }
+
+    public void SetHealthCount(int health)
+    {
+        var max = DataManager.instance?.logginData.maxHealth ?? 0;
+        healthSliderImg.FillAmount = Math.Min((float)health / max, 1f);
+        healthText.Value = health.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The countdown to the next roll (minutes and seconds of the span), or the whole period when nothing counts.</summary>
+    public void SetHealthDesText(int recover, long time)
+    {
+        if (time != 0)
+        {
+            var span = TimeSpan.FromSeconds(time);
+            healthDesText.Value = string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        }
+        else
+        {
+            var cd = DataManager.instance?.logginData.cd ?? 0;
+            healthDesText.Value = string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", cd / 60);
+        }
+    }
+
+    public void SetDiceBtnSprite(bool canRoll) => diceBtn.Sprite = canRoll ? diceSprite : rollSprite;
+
+    public void SetFBBtn(bool canFbBind) => fbLogginBtn.SetActive(canFbBind);
+
+    public void SetSignBtn(bool cancheck) => signBtn.SetActive(cancheck);
+
+    private Sequence BuildFlySequence(Image first, Image second, Text changeText, Widget target)
+    {
+        var sequence = Tweens.Sequence()
+            .AppendCallback(() => StartFly(first, second, changeText, target))
+            .AppendInterval(1f)
+            .AppendCallback(() => EndFly(first, second, changeText))
+            .SetAutoKill(false);
+        sequence.Pause();
+        return sequence;
+    }
+
+    private void StartFly(Image first, Image second, Text changeText, Widget target)
+    {
+        first.SetActive(true);
+        second.SetActive(true);
+        changeText.SetActive(true);
+        foreach (var icon in new[] { first, second })
+        {
+            Tweens.KillTweensOf(icon);
+            icon.AnchoredPosition = default;
+        }
+        var destination = target.WorldPosition;
+        first.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats);
+        second.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats).SetDelay(0.05f);
+        _ui.Sounds.CoinCount();
+    }
+
+    private void EndFly(Image first, Image second, Text changeText)
+    {
+        first.SetActive(false);
+        second.SetActive(false);
+        changeText.SetActive(false);
+        _ui.Sounds.StopBgm();
+    }
+}

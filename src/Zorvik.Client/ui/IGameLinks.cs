@@ -1,0 +1,31 @@
+using Zorvik.Client.Data;
+
+namespace Zorvik.Client.UI;
+
+/// <summary>
+/// What the interface asks of the game flow and of the server layer. The composition root connects it to the
+/// game manager and the request component; tests record the calls.
+/// </summary>
+public interface IGameLinks
+{
+    // Game flow.
+    void DiceAndMove();
+    void AddCurrencyByAward(AwardData award, bool fresherCheck);
+    void ResetDice();
+    void CameraAnim(bool zoomIn);
+
+    // Server requests.
+    void CheckPlane(int currStep, Action<bool> onReply);
+    void WalkUplog(int currStep, long pos, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading);
+    void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading);
+    void ChangeMapLog(bool adwatch, bool fixedratio);
+    void SaveKeySlotsReward(int currentStep, bool isWatchAd);
+    void SignCheck(Action onSuccess);
+    void GetKeySlotsConfigData();
+    void GetKeySlotsRewardData();
+
+    /// <summary>Continues the login chain after the optional-update dialog.</summary>
+    void Loggin();
+
+    void OpenUrl(string url);
+}

@@ -1,0 +1,125 @@
+using Zorvik.Client.Ads;
+using Zorvik.Client.Data;
+using Zorvik.Engine.Routines;
+
+namespace Zorvik.Client.UI;
+
+// The video offer: which source shows it, and what each of its outcomes does to the page.
+public sealed partial class AwardPage
+{
+    public const string FailedText = "Video playing failed, please try again";
+    public const string PluginFailedText = "Video playing failed, can't get reward";
+    public const string SkipText = "Video skip, can't get reward";
+
+    public void GetAwardAdClick()
+    {
+        _ui.Sounds.Click();
+        var notify = new RewardADNotify { onAdShow = OnAdShow, onAdReward = OnAdReward, onAdClose = OnAdClose };
+        notify.onAdLoadFailed = () =>
+        {
+            OnAdLoadFailed();
+            notify.onAdLoadFailed = null;
+        };
+        notify.onAdSkip = () =>
+        {
+            OnAdSkip();
+            notify.onAdSkip = null;
+        };
+        getAwardADBtn.Interactable = false;
+        if (isKeySlots) isKeySlotsMore = true;
+        else getWithAdClick = true;
+
+        var plugin = DicePluginAccess.instance;
+        if (plugin is not null)
+        {
+            plugin.OnPlimoAdsClosed = OnAdClose;
+            plugin.OnPlimoAdsRewarded = OnAdReward;
+            plugin.OnPlimoAdsStarted = OnAdShow;
+        }
+        GlobalData.curAdType = isKeySlots ? ADType.KeySlotsGame : ADType.Reward;
+        var videoReady = ADManager.IsCanShowAD(GameAdID.Reward);
+        var pluginReady = plugin?.HasPlimoAds() ?? false;
+        var bidding = DataManager.instance?.isCompetation ?? true;
+        if (bidding)
+        {
+            if (videoReady && pluginReady)
+            {
+                if (plugin!.ShowThirdAd(GlobalData.MOPUB_REWARD)) ADManager.ShowAD(GameAdID.Reward, notify);
+            }
+            else if (pluginReady) plugin!.ShowPlimoAds();
+            else if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
+            else NotReady();
+        }
+        else
+        {
+            if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
+            else if (pluginReady) plugin!.ShowPlimoAds();
+            else NotReady();
+        }
+    }
+
+    public void OnAdShow() => GlobalData.noThankCount = 0;
+
+    public void OnAdReward()
+    {
+        if (targetAward is null) return;
+        isRewarded = true;
+        isAdWatch = true;
+        var multiplier = isKeySlots ? targetAward.possiblyRatio : DataManager.instance?.GetFixedRatio(targetAward) ?? 0;
+        isFixed = false;
+        if (multiplier != 0)
+        {
+            targetAward.possiblyRatio = multiplier;
+            isFixed = true;
+        }
+        MoveGrid(targetAward.possiblyRatio);
+        noThanksBtn.Interactable = false;
+        getAwardADBtn.Interactable = false;
+    }
+
+    public void OnAdClose()
+    {
+        if (DicePluginAccess.isPlimoAds)
+        {
+            if (!DicePluginAccess.isPlimoAdsRewarded) ReEnable(PluginFailedText);
+            DicePluginAccess.isPlimoAdsRewarded = false;
+        }
+        else if (!isRewarded && !isSkip)
+        {
+            ReEnable(FailedText);
+        }
+        isRewarded = false;
+        isSkip = false;
+        DicePluginAccess.isPlimoAds = false;
+    }
+
+    public void OnAdSkip()
+    {
+        isSkip = true;
+        ReEnable(SkipText);
+    }
+
+    public void OnAdLoadFailed() => ReEnable(FailedText);
+
+    /// <summary>Presses the video button if shown, else the collect button; offered for test sessions, started by nothing.</summary>
+    public IEnumerator<Wait> AutoIE()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (getAwardADBtn.ActiveInHierarchy) getAwardADBtn.Press();
+        else if (getAwardBtn.ActiveInHierarchy) getAwardBtn.Press();
+    }
+
+    private void NotReady()
+    {
+        getAwardADSe?.Restart();
+        _ui.Notice_ShowNotice(NotReadyText);
+        getAwardADBtn.Interactable = true;
+    }
+
+    private void ReEnable(string notice)
+    {
+        getAwardADSe?.Restart();
+        _ui.Notice_ShowNotice(notice);
+        if (!getAwardADBtn.Interactable) getAwardADBtn.Interactable = true;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Numerics;
+using Zorvik.Client.Data;
+using Zorvik.Client.UI.Art;
+using Zorvik.Engine.Input;
+using Zorvik.Engine.Rendering;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
+using P = Zorvik.Client.UI.Art.UiPalette;
+
+namespace Zorvik.Client.UI;
+
+/// <summary>
+/// Hands an award to the player; for awards above level 1 it offers a video that multiplies the amount, shown
+/// by a strip of ratio cells that scrolls to the multiplier. Only closing the page credits.
+/// </summary>
+public sealed partial class AwardPage
+{
+    /// <summary>The multipliers of the strip's repeating five cells, in cell order.</summary>
+    public static readonly float[] StripRatios = [2f, 3f, 5f, 1f, 1.5f];
+
+    public const int StripCells = 30;
+    public const float CellWidth = 104;
+    public const string NotReadyText = "Video's not ready.\nPlease try again later.";
+
+    private readonly UIManager _ui;
+
+    public readonly Button noThanksBtn, getAwardBtn, getAwardADBtn;
+    public readonly Image bg;
+    public readonly Sprite adBg = UiArt.PanelVideo, noAdBg = UiArt.Panel;
+    public readonly Color coinColor = P.GoldDark, dollarColor = P.DollarDark;
+    public readonly Text awardText;
+    public readonly Widget ratioParent;
+    public readonly HorizontalLayout ratioGrid;
+    public readonly Image awardShowImg;
+    public readonly Sprite coinShow = UiArt.Coin, dollarShow = UiArt.Dollar;
+    public float gridMoveTime = 2f;
+    public Sequence? noThanksSe, getAwardADSe;
+
+    public bool getWithAdClick, isAdWatch, isChangeMap, isOnceMore, isFixed, isSign, isFixedOncemore;
+    public AwardData? targetAward;
+    public bool isRewarded, isSkip, isKeySlots, isKeySlotsMore;
+
+    public AwardPage(UIManager ui)
+    {
+        _ui = ui;
+        Root = new Widget { Name = "AwardPage", Anchor = Anchor.Stretch };
+        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+
+        bg = Ui.Panel("bg", "CONGRATULATIONS", new Vector2(480, 600), new Vector2(0, -20));
+        bg.Sprite = noAdBg;
+        Root.Children.Add(bg);
+        bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 150), new Vector2(300, 300)));
+        awardShowImg = Ui.Image("awardShowImg", coinShow, Anchor.TopCentre, new Vector2(0, 150), new Vector2(130, 130));
+        bg.Children.Add(awardShowImg);
+        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 260), new Vector2(440, 80));
+        bg.Children.Add(awardText);
+
+        ratioParent = Ui.Container("ratioParent", Anchor.TopCentre, new Vector2(0, 388), new Vector2(CellWidth * 3 + 20, 112));
+        var viewport = Ui.Image("Viewport", null, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth * 3, 96));
+        viewport.Color = Color.FromBytes(60, 30, 110);
+        viewport.ClipChildren = true;
+        ratioGrid = new HorizontalLayout
+        {
+            Name = "ratioGrid",
+            // The strip's origin sits one cell in, so the cell scrolled to stops under the middle frame.
+            Anchor = new Anchor(new Vector2(1f / 3, 0.5f), new Vector2(1f / 3, 0.5f), new Vector2(0, 0.5f)),
+            Size = new Vector2(CellWidth * StripCells, 96),
+        };
+        for (var i = 0; i < StripCells; i++) ratioGrid.Children.Add(RatioCell(i));
+        viewport.Children.Add(ratioGrid);
+        ratioParent.Children.Add(viewport);
+        ratioParent.Children.Add(Ui.Image("Frame", UiArt.RatioFrame, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth + 8, 108)));
+        bg.Children.Add(ratioParent);
+
+        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "    CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -80),
+            new Vector2(300, 92), 30, Key.Enter);
+        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(36, 0), new Vector2(52, 40)));
+        getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -70),
+            new Vector2(300, 92), 32, Key.Enter);
+        bg.Children.Add(getAwardADBtn);
+        bg.Children.Add(getAwardBtn);
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 60),
+            new Vector2(220, 50), 26, Key.Escape);
+        noThanksBtn.LabelText.Color = Color.White.WithAlpha(0.85f);
+        bg.Children.Add(noThanksBtn);
+        Root.SetActive(false);
+    }
+
+    public Widget Root { get; }
+
+    public bool IsOpen => Root.Active;
+
+    private TweenManager Tweens => _ui.Tweens;
+
+    public void Init()
+    {
+        noThanksSe = Tweens.Sequence()
+            .AppendCallback(() =>
+            {
+                noThanksBtn.SetActive(false);
+                noThanksBtn.Color = GlobalData.defaultTransparentColor;
+            })
+            .AppendInterval(GlobalData.GetNoThanksTime(null))
+            .AppendCallback(() =>
+            {
+                noThanksBtn.SetActive(true);
+                noThanksBtn.FadeTo(1, 0.3f, Tweens);
+            })
+            .SetAutoKill(false);
+        noThanksSe.Pause();
+        getAwardADSe = Tweens.Sequence()
+            .AppendInterval(2f)
+            .AppendCallback(() => getAwardADBtn.Interactable = true)
+            .SetAutoKill(false);
+        getAwardADSe.Pause();
+
+        getAwardADBtn.OnClick = GetAwardAdClick;
+        noThanksBtn.OnClick = NoThanksClick;
+        getAwardBtn.OnClick = CloseAwardPage;
+        getAwardBtn.OnClick += _ui.Sounds.Click;
+    }
+
+    /// <summary>The strip cell that shows a multiplier; anything not on the strip stops on the first cell.</summary>
+    public static int CalcGridID(float ratio)
+    {
+        for (var i = 0; i < StripRatios.Length; i++)
+            if (StripRatios[i] == ratio) return i;
+        return 0;
+    }
+
+    public void OpenAwardPage(AwardData data, bool isChangeMap, bool isOncemore, bool isFixedOncemore, bool isSign, bool isKeySlots)
+    {
+        ratioGrid.AnchoredPosition = Vector2.Zero;
+        targetAward = new AwardData(data);
+        isFixed = false;
+        this.isChangeMap = isChangeMap;
+        isOnceMore = isOncemore;
+        this.isFixedOncemore = isFixedOncemore;
+        this.isSign = isSign;
+        this.isKeySlots = isKeySlots;
+        getWithAdClick = false;
+        isAdWatch = false;
+        isKeySlotsMore = false;
+        if (targetAward.level > RewardLevels.n1)
+        {
+            bg.Sprite = adBg;
+            ratioParent.SetActive(true);
+            getAwardADBtn.SetActive(true);
+            getAwardBtn.SetActive(false);
+            noThanksSe?.Restart();
+        }
+        else
+        {
+            bg.Sprite = noAdBg;
+            ratioParent.SetActive(false);
+            getAwardADBtn.SetActive(false);
+            noThanksBtn.SetActive(false);
+            getAwardBtn.SetActive(true);
+            noThanksSe?.Rewind();
+        }
+        SetTextAndIcon(targetAward, false);
+        Root.SetActive(true);
+    }
+
+    public void SetTextAndIcon(AwardData data, bool isDouble)
+    {
+        var amount = isDouble ? data.amount * data.possiblyRatio : data.amount;
+        if (data.cType == CurrencyType.dollar)
+        {
+            awardShowImg.Sprite = dollarShow;
+            awardText.Color = dollarColor;
+            awardText.Value = amount.ToString("F2", CultureInfo.InvariantCulture);
+        }
+        else if (data.cType == CurrencyType.coin)
+        {
+            awardShowImg.Sprite = coinShow;
+            awardText.Color = coinColor;
+            awardText.Value = VoLongIntHelper.GetItemNumShowStr((long)amount);
+        }
+    }
+
+    public void MoveGrid(float ratio)
+    {
+        _ui.Sounds.GridMove();
+        var index = CalcGridID(ratio);
+        var cellWidth = ratioGrid.Children[0].Width;
+        ratioGrid.AnchoredPosition = Vector2.Zero;
+        var award = targetAward;
+        Tweens.Sequence()
+            .Append(ratioGrid.AnchorMoveXTo(-(cellWidth * (index + 20)), gridMoveTime, Tweens).SetEase(Ease.OutQuad))
+            .AppendInterval(0.5f)
+            .AppendCallback(() =>
+            {
+                if (award is not null) SetTextAndIcon(award, true);
+            })
+            .AppendInterval(1f)
+            .AppendCallback(() =>
+            {
+                if (award is null || !ReferenceEquals(award, targetAward)) return;
+                award.amount *= award.possiblyRatio;
+                CloseAwardPage();
+            });
+    }
+
+    public void NoThanksClick()
+    {
+        GlobalData.noThankCount++;
+        var data = DataManager.instance;
+        if (data is not null && GlobalData.noThankCount >= data.GetInterstitialThresholdByQueue())
+        {
+            GlobalData.curAdType = ADType.Interstitial;
+            GlobalData.noThankCount = 0;
+            data.ResetInterstitialQueue();
+            Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial);
+        }
+        CloseAwardPage();
+    }
+
+    public void CloseAwardPage()
+    {
+        if (targetAward is null) return;
+        _ui.Links.AddCurrencyByAward(targetAward, !isKeySlots);
+        getAwardADBtn.Interactable = true;
+        noThanksBtn.Interactable = true;
+        targetAward = null;
+        _ui.HUD_SetDiceBtnInteraction(true);
+        if (isChangeMap)
+            _ui.Links.ChangeMapLog(isAdWatch, isFixed);
+        else if (isOnceMore)
+            _ui.Main_ReportStep(isAdWatch, isOnceMore, isFixed, isFixedOncemore);
+        else if (isSign)
+        {
+            // The sign-in request already carried this award.
+        }
+        else if (isKeySlots)
+            _ui.Links.SaveKeySlotsReward((DataManager.instance?.slotsRewardCurrentStep ?? 0) + 1, isAdWatch);
+        else
+            _ui.Main_ReportStep(isAdWatch, isOnceMore, isFixed, isFixedOncemore);
+        isChangeMap = false;
+        Root.SetActive(false);
+    }
+
+    private static Image RatioCell(int index)
+    {
+        var ratio = StripRatios[index % StripRatios.Length];
+        var cell = Ui.Image("Cell" + index.ToString(CultureInfo.InvariantCulture), UiArt.RatioCell, Anchor.TopLeft, Vector2.Zero,
+            new Vector2(CellWidth, 96));
+        cell.PreserveAspect = false;
+        cell.Children.Add(Ui.Text("Ratio", "x" + ratio.ToString(CultureInfo.InvariantCulture), 36, Color.White, Anchor.Stretch,
+            Vector2.Zero, Vector2.Zero));
+        return cell;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Zorvik.Client.Data;
+using Zorvik.Client.UI.Art;
+using Zorvik.Engine.Input;
+using Zorvik.Engine.Rendering;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
+using P = Zorvik.Client.UI.Art.UiPalette;
+
+namespace Zorvik.Client.UI;
+
+/// <summary>
+/// Opens on the airport cell: tells the coin goal of the next board and, when the server allows the flight,
+/// plays the take-off and hands the flight award on.
+/// </summary>
+public sealed class NextScenePage
+{
+    public const float TakeOffSeconds = 2.6f;
+
+    private readonly UIManager _ui;
+    private readonly Widget _page;
+    private readonly Image _plane;
+    private readonly Image[] _clouds;
+
+    public readonly Button btn;
+    public readonly Widget changeSceneAirPlane;
+    public Sequence? planeAnim, cloudAnim;
+    public readonly Text desText;
+    public readonly Sprite goSprite = UiArt.GreenButton, gotSprite = UiArt.GreyButton;
+    public bool cango;
+
+    public NextScenePage(UIManager ui)
+    {
+        _ui = ui;
+        Root = new Widget { Name = "NextScenePage", Anchor = Anchor.Stretch };
+
+        _page = Ui.Fill("Page");
+        _page.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var panel = Ui.Panel("Panel", "NEXT STOP", new Vector2(470, 460), new Vector2(0, -10));
+        panel.Children.Add(Ui.Image("Glow", UiArt.Glow, Anchor.TopCentre, new Vector2(0, 70), new Vector2(240, 200)));
+        panel.Children.Add(Ui.Image("PlaneIcon", UiArt.Plane, Anchor.TopCentre, new Vector2(0, 92), new Vector2(210, 150)));
+        desText = Ui.Text("desText", "", 30, P.Ink, Anchor.TopCentre, new Vector2(0, 250), new Vector2(400, 100));
+        panel.Children.Add(desText);
+        btn = Ui.Button("btn", goSprite, "GO!", Anchor.BottomCentre, new Vector2(0, -36), new Vector2(260, 88), 34, Key.Enter);
+        panel.Children.Add(btn);
+        _page.Children.Add(panel);
+
+        changeSceneAirPlane = Ui.Fill("changeSceneAirPlane");
+        changeSceneAirPlane.Children.Add(Ui.Image("Sky", UiArt.SkyFill, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        _clouds =
+        [
+            Ui.Image("Cloud1", UiArt.Cloud, Anchor.TopLeft, new Vector2(80, 200), new Vector2(240, 120)),
+            Ui.Image("Cloud2", UiArt.Cloud, Anchor.TopLeft, new Vector2(380, 460), new Vector2(300, 150)),
+            Ui.Image("Cloud3", UiArt.Cloud, Anchor.TopLeft, new Vector2(160, 760), new Vector2(220, 110)),
+        ];
+        foreach (var cloud in _clouds) changeSceneAirPlane.Children.Add(cloud);
+        _plane = Ui.Image("Plane", UiArt.Plane, Anchor.TopLeft, new Vector2(-120, 820), new Vector2(260, 186));
+        _plane.Rotation = 28;
+        changeSceneAirPlane.Children.Add(_plane);
+
+        Ui.Add(Root, _page, changeSceneAirPlane);
+    }
+
+    public Widget Root { get; }
+
+    public bool IsOpen => _page.ActiveInHierarchy;
+
+    public bool IsTakingOff => changeSceneAirPlane.ActiveInHierarchy;
+
+    private TweenManager Tweens => _ui.Tweens;
+
+    public void Init()
+    {
+        planeAnim = BuildPlaneAnim();
+        cloudAnim = BuildCloudAnim();
+        planeAnim.OnComplete(OnAnimComplete);
+        Root.SetActive(false);
+        SetDesText(VoLongIntHelper.GetBigIntStr(3000000L));
+        desText.SetActive(false);
+        btn.OnClick = OnBtnClick;
+        CloseAnim();
+    }
+
+    /// <summary>"Reach {coins} coins ...", the goal in the short form and in orange.</summary>
+    public static string DesText(string coins) =>
+        "Reach " + string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#ffa500ff>{0}</color>",
+            VoLongIntHelper.GetItemNumShowStr(VoLongIntHelper.GetBigIntNum(coins))) +
+        " coins and fly to the next place with more reward";
+
+    public void SetDesText(string coins) => desText.Value = DesText(coins);
+
+    public void OpenPage(bool canGo)
+    {
+        cango = canGo;
+        Root.SetActive(true);
+        _page.SetActive(true);
+        changeSceneAirPlane.SetActive(false);
+        desText.SetActive(true);
+        SetDesText(VoLongIntHelper.GetBigIntStr((long)(DataManager.instance?.FlyNext ?? 0)));
+        btn.Sprite = cango ? goSprite : gotSprite;
+        btn.Label = cango ? "GO!" : "OK";
+    }
+
+    public void OnBtnClick()
+    {
+        if (cango)
+        {
+            _ui.Links.ResetDice();
+            changeSceneAirPlane.SetActive(true);
+            _ui.Sounds.Plane();
+            planeAnim?.Restart();
+            cloudAnim?.Restart();
+            _ui.HUD_Hide();
+            _page.SetActive(false);
+            _ui.Links.CameraAnim(false);
+        }
+        else
+        {
+            ClosePage();
+            _ui.HUD_SetDiceBtnInteraction(true);
+        }
+    }
+
+    public void OnAnimComplete()
+    {
+        _ui.Sounds.StopEffect();
+        if (DataManager.instance is { } data) _ui.Main_DealAward(data.PlaneAward, true);
+    }
+
+    public void ClosePage()
+    {
+        _ui.HUD_SetDiceBtnInteraction(true);
+        Root.SetActive(false);
+        CloseAnim();
+    }
+
+    public void CloseAnim()
+    {
+        changeSceneAirPlane.SetActive(false);
+        planeAnim?.Rewind();
+        cloudAnim?.Rewind();
+    }
+
+    private Sequence BuildPlaneAnim()
+    {
+        var start = _plane.AnchoredPosition;
+        var sequence = Tweens.Sequence()
+            .AppendCallback(() => _plane.AnchoredPosition = start)
+            .Append(_plane.AnchorMoveTo(new Vector2(620, -240), TakeOffSeconds, Tweens).SetEase(Ease.InQuad))
+            .Join(_plane.ScaleTo(0.55f, TakeOffSeconds, Tweens))
+            .SetAutoKill(false);
+        sequence.Pause();
+        return sequence;
+    }
+
+    private Sequence BuildCloudAnim()
+    {
+        var sequence = Tweens.Sequence();
+        foreach (var cloud in _clouds)
+        {
+            var home = cloud.AnchoredPosition;
+            sequence.Join(cloud.AnchorMoveTo(home + new Vector2(-260, 420), TakeOffSeconds, Tweens).SetEase(Ease.Linear));
+        }
+        sequence.SetAutoKill(false).Pause();
+        return sequence;
+    }
+}

@@ -1,0 +1,61 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Game;
+using Zorvik.Client.UI;
+
+namespace Zorvik.Client.Tests.UI;
+
+/// <summary>The game and server as the interface sees them: calls are recorded, awards really credited.</summary>
+internal sealed class RecordingLinks : IGameLinks
+{
+    public readonly List<string> Calls = [];
+    public Action<bool>? PlaneReply;
+    public Action? SignSuccess;
+    public UIManager? Ui;
+
+    public IEnumerable<string> Reports => Calls.Where(c => c.StartsWith("Walk", StringComparison.Ordinal)
+        || c.StartsWith("ChangeMap", StringComparison.Ordinal) || c.StartsWith("SaveKeySlots", StringComparison.Ordinal));
+
+    public void DiceAndMove() => Calls.Add("DiceAndMove");
+
+    public void AddCurrencyByAward(AwardData award, bool fresherCheck)
+    {
+        Calls.Add($"Credit {award.cType} {award.amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} {fresherCheck}");
+        var currency = GameManager.instance!.GetCurrency(award.cType)!;
+        currency.AddCurrency(award.amount);
+        Ui?.HUD_GetAward(award, currency);
+    }
+
+    public void ResetDice() => Calls.Add("ResetDice");
+
+    public void CameraAnim(bool zoomIn) => Calls.Add($"CameraAnim {zoomIn}");
+
+    public void CheckPlane(int currStep, Action<bool> onReply)
+    {
+        Calls.Add($"CheckPlane {currStep}");
+        PlaneReply = onReply;
+    }
+
+    public void WalkUplog(int currStep, long pos, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading) =>
+        Calls.Add($"WalkUplog {currStep} {pos} {adwatch} {oncemoreAdWatch} {isFixed} {isFixedOncemore} {disableLoading}");
+
+    public void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading) =>
+        Calls.Add($"WalkUplog_End {currStep} {adwatch} {oncemoreAdWatch} {isFixed} {isFixedOncemore} {disableLoading}");
+
+    public void ChangeMapLog(bool adwatch, bool fixedratio) => Calls.Add($"ChangeMapLog {adwatch} {fixedratio}");
+
+    public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Calls.Add($"SaveKeySlotsReward {currentStep} {isWatchAd}");
+
+    public void SignCheck(Action onSuccess)
+    {
+        Calls.Add("SignCheck");
+        SignSuccess = onSuccess;
+    }
+
+    public void GetKeySlotsConfigData() => Calls.Add("GetKeySlotsConfigData");
+
+    public void GetKeySlotsRewardData() => Calls.Add("GetKeySlotsRewardData");
+
+    public void Loggin() => Calls.Add("Loggin");
+
+    public void OpenUrl(string url) => Calls.Add("OpenUrl " + url);
+}

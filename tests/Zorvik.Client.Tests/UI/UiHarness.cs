@@ -1,0 +1,90 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Game;
+using Zorvik.Client.Tests.Data;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Input;
+using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
+
+namespace Zorvik.Client.Tests.UI;
+
+/// <summary>
+/// The interface over fresh session state, stepped frame by frame on a manual clock: pointer and keys go in
+/// through the same injected input path a player's would.
+/// </summary>
+internal sealed class UiHarness : IDisposable
+{
+    public const double Frame = 1.0 / 60;
+
+    private readonly ClientState _state = new();
+    private readonly InputState _input = new();
+
+    public UiHarness(int maxHealth = 5, int cd = 600)
+    {
+        Data = new DataManager();
+        Data.SetInstance();
+        Data.logginData.maxHealth = maxHealth;
+        Data.logginData.cd = cd;
+        Data.TokenCellIndex = () => TokenCell;
+        Game = new GameManager();
+        Game.SetInstance();
+        Game.Init();
+        Game.PlayerFile = new PlayerFile();
+        Links.Ui = Ui;
+        Ui.SetInstance();
+        Ui.UseEngine(Canvas, Tweens, new UiSounds(), Links);
+        Ui.Init();
+        Ui.Notice_StartOver();
+    }
+
+    public DataManager Data { get; }
+    public GameManager Game { get; }
+    public UIManager Ui { get; } = new();
+    public RecordingLinks Links { get; } = new();
+    public Canvas Canvas { get; } = new();
+    public TweenManager Tweens { get; } = new();
+    public ManualClock Clock { get; } = new(Frame);
+    public InputInjector Input { get; } = new();
+    public Zorvik.Engine.Storage.MemoryPreferences Preferences => _state.Preferences;
+    public int TokenCell { get; set; }
+
+    public HUD Hud => Ui.hud!;
+    public MainUI Main => Ui.mainUI!;
+    public GlobalNotice Notices => Ui.globalNotice!;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.BeginFrame();
+            _input.BeginFrame();
+            Input.Apply(_input);
+            Canvas.Update(_input, Frame);
+            Tweens.Update(Clock);
+        }
+    }
+
+    public void Run(double seconds) => Step((int)Math.Ceiling(seconds / Frame - 1e-6));
+
+    /// <summary>Taps the widget's centre as a player would and lets the frames of the tap pass.</summary>
+    public void Tap(Widget widget)
+    {
+        Canvas.Layout();
+        Input.Tap(widget);
+        Step(3);
+    }
+
+    public void PressKey(Key key)
+    {
+        Canvas.Layout();
+        Input.PressKey(key);
+        Step(2);
+    }
+
+    public void Dispose()
+    {
+        UIManager.ClearInstance();
+        _state.Dispose();
+    }
+}
