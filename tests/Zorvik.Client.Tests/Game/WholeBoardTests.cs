@@ -3,6 +3,9 @@ using Zorvik.Client.Game;
 using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
 using Zorvik.Engine.Web;
 using Zorvik.Server;
 
@@ -30,15 +33,30 @@ public sealed class WholeBoardTests : IAsyncLifetime
         _state.Dispose();
     }
 
-    private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl);
+    private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl, configure: (parts, platform) =>
+        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
 
-    /// <summary>Taps the dice whenever the button is pressable and the token stands still, until <paramref name="done"/>.</summary>
+    /// <summary>
+    /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
+    /// page's button, and taps the dice whenever it is pressable and the token stands still.
+    /// </summary>
     private static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
     {
         var game = GameManager.instance!;
+        var main = client.UI.mainUI!;
         return client.RunUntil(() =>
         {
             if (done()) return true;
+            if (main.awardPage.IsOpen)
+            {
+                main.awardPage.CloseAwardPage();
+                return false;
+            }
+            if (main.nextScenePage.IsOpen && !main.nextScenePage.changeSceneAirPlane.Active)
+            {
+                main.nextScenePage.OnBtnClick();
+                return false;
+            }
             if (client.UI.DiceBtnInteractable && !game.Player.IsMoving && game.MoveQueue.Count > 0)
             {
                 client.UI.HUD_SetDiceBtnInteraction(false);
