@@ -22,6 +22,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>
+    /// Runs once the game session exists, before its first frame, in window and headless runs alike: the place
+    /// for drivers of the session (a bot that plays through the input path and asks the session to quit).
+    /// </summary>
+    public Action<GameSession, Options>? SessionStarted { get; init; }
+
     public int Run(IReadOnlyList<string> args)
     {
         var startup = new StartupClock(SystemDeviceClock.Instance);
@@ -81,7 +87,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         var stats = new FrameStats(options.Frames ?? 4096);
 
         var frames = options.Headless
-            ? RunHeadless(data, preferences, settings, limits, stats, startup)
+            ? RunHeadless(options, data, preferences, settings, limits, stats, startup)
             : RunWindow(options, data, preferences, settings, limits, stats, startup);
 
         Log.Info($"zorvik: {frames} frames");
@@ -104,10 +110,11 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return overrides;
     }
 
-    private static int RunHeadless(DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
+    private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                                    StartupClock startup)
     {
         using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), hostReportsInput: false);
+        SessionStarted?.Invoke(session, options);
         var runner = new HeadlessRunner(session, limits, stats, startup);
         ConsoleCancelEventHandler stop = (_, e) =>
         {
@@ -137,6 +144,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var scene = new SceneRenderer(shader);
         using var widgets = new WidgetRenderer(fonts);
         using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
+        SessionStarted?.Invoke(session, options);
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         var input = new RaylibInput(session.Input, session.Injector);
         return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);
