@@ -46,7 +46,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Clock = SystemDeviceClock.Instance,
         });
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
-            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio)));
+            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
+                new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }

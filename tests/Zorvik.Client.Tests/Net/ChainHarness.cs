@@ -1,4 +1,5 @@
 using Zorvik.Client.Data;
+using Zorvik.Client.Game;
 using Zorvik.Client.Launch;
 using Zorvik.Client.Net;
 using Zorvik.Client.Services;
@@ -26,14 +27,13 @@ public sealed class ChainHarness : IDisposable
     private readonly PlatformServices _platform;
 
     public ChainHarness(ClientState state, WebSession session, string apiHost = "http://game.test",
-        Func<int>? heldByServer = null, bool organicInstall = true)
+        Func<int>? heldByServer = null, bool organicInstall = true, Action<LaunchParts, PlatformServices>? configure = null)
     {
         Zorvik.Engine.Logging.Log.AddSink(LogLines);
         AFCall.isOrganic = true;
         AFCall.onOrganicSet = null;
         GetRequestFromServer.msgArgsDic.Clear();
         Engine = new GameEngine(new ManualClock());
-        Links = new RecordingGameLinks(() => Requests.Loggin());
         Pump = new FramePump(Engine, heldByServer: heldByServer);
         _session = session;
         _platform = PlatformServices.CreateDesktop(state.Folder, new PlatformOptions
@@ -53,7 +53,8 @@ public sealed class ChainHarness : IDisposable
         {
             parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
             parts.Requests.Routines.RequestSent = Pump.Track;
-            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, new UiSounds(), Links);
+            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, _platform.Browser));
+            configure?.Invoke(parts, _platform);
         });
     }
 
@@ -61,9 +62,6 @@ public sealed class ChainHarness : IDisposable
     public MemoryLogSink LogLines { get; } = new();
 
     public GameEngine Engine { get; }
-
-    /// <summary>The interface's calls into the game; the optional-update dialog's "later" continues the chain.</summary>
-    public RecordingGameLinks Links { get; }
     public FramePump Pump { get; }
     public ZorvikClient Client { get; }
 

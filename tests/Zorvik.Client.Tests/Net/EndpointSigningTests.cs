@@ -55,6 +55,7 @@ public sealed class EndpointSigningTests : IDisposable
     public void Signed_posts_carry_their_fields_in_order_the_signature_and_the_token(string endpoint, string path, string[] fields, string signature)
     {
         var requests = _client.Requests;
+        var before = _server.To(path).Count;
         switch (endpoint)
         {
             case "GetMapData": requests.GetMapData(); break;
@@ -71,8 +72,8 @@ public sealed class EndpointSigningTests : IDisposable
                 break;
         }
 
-        Assert.True(_client.RunUntil(() => _server.To(path).Count == 1));
-        var sent = _server.To(path)[0];
+        Assert.True(_client.RunUntil(() => _server.To(path).Count == before + 1));
+        var sent = _server.To(path)[^1];
         Assert.Equal("POST", sent.Method);
         Assert.Equal(fields, sent.FieldNames);
         Assert.Equal(signature, sent.Field("signature"));
