@@ -24,10 +24,12 @@ public sealed partial class GameManager
         get
         {
             if (_player is not null) return _player;
-            var token = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
-            if (token.Transform.Parent is null) token.Transform.SetParent(Transform, worldPositionStays: false);
-            _player = token.AddComponent(new PlayerController(_assets));
+            var obj = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
+            if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
+            _player = obj.AddComponent(new PlayerController(_assets));
             _player.HopStarted += () => HopSound?.Invoke();
+            var token = _player;
+            if (DataManager.instance is { } data) data.TokenCellIndex = () => token.PosIndex;
             _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
             return _player;
         }
@@ -61,10 +63,10 @@ public sealed partial class GameManager
         {
             var cameraObject = new SceneObject(BoardScenery.CameraName);
             cameraObject.Transform.SetParent(Transform, worldPositionStays: false);
-            BoardScenery.PlaceCamera(cameraObject.Transform);
             GameCamera = cameraObject.AddComponent<Camera>();
             GameCamera.FieldOfView = BaseFieldOfView;
         }
+        BoardScenery.PlaceCamera(GameCamera.Transform);
         var diceObject = _assets.Instantiate(GamePrefabs.DicePath, Transform) ?? new SceneObject("Dice");
         if (diceObject.Transform.Parent is null) diceObject.Transform.SetParent(Transform, worldPositionStays: false);
         _dice = diceObject.AddComponent(new DiceObjController());

@@ -46,7 +46,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Clock = SystemDeviceClock.Instance,
         });
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
-            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio)));
+            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
+                new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }
@@ -63,6 +64,12 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Decides when the game first takes input, for the start-up time (for instance: the first board is shown and
+    /// its dice button can be pressed). Unset, the first finished frame counts.
+    /// </summary>
+    public Func<bool>? InteractiveWhen { get; set; }
+
     public bool IsInteractive => _interactive;
 
     public void RequestQuit() => QuitRequested = true;
@@ -72,7 +79,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void EndFrame()
     {
         Engine.EndFrame();
-        _interactive = true;
+        _interactive = _interactive || (InteractiveWhen?.Invoke() ?? true);
     }
 
     public void SetApplicationPaused(bool paused) => Engine.SetApplicationPaused(paused);

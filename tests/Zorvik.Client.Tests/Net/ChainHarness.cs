@@ -25,7 +25,7 @@ public sealed class ChainHarness : IDisposable
     private readonly PlatformServices _platform;
 
     public ChainHarness(ClientState state, WebSession session, string apiHost = "http://game.test",
-        Func<int>? heldByServer = null, bool organicInstall = true)
+        Func<int>? heldByServer = null, bool organicInstall = true, Action<LaunchParts, PlatformServices>? configure = null)
     {
         Zorvik.Engine.Logging.Log.AddSink(LogLines);
         AFCall.isOrganic = true;
@@ -51,6 +51,7 @@ public sealed class ChainHarness : IDisposable
         {
             parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
             parts.Requests.Routines.RequestSent = Pump.Track;
+            configure?.Invoke(parts, _platform);
         });
     }
 

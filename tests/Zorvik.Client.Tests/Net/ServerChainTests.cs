@@ -41,9 +41,10 @@ public sealed class ServerChainTests : IAsyncLifetime
 
     private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl);
 
+    // The balance query is the game manager's, sent when the app comes to the front (also on its first frame).
     private static readonly string[] StatisticsAndReports =
         ["/api/login", "/api/ab_test_tag", "/api/support/idfa_appsflyerid", "/api/support/save_login_time",
-            "/api/support/get_user_organic"];
+            "/api/support/get_user_organic", "/api/user/get_money_and_chips"];
 
     private List<string> ChainPaths() =>
         _network.Seen.Select(r => r.Path).Where(p => !StatisticsAndReports.Contains(p)).ToList();

@@ -1,0 +1,51 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Net;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Logging;
+using Zorvik.Platform.Browser;
+
+namespace Zorvik.Client.Game;
+
+/// <summary>What the interface asks of the game flow and the server layer, answered by the singletons.</summary>
+public sealed class GameLinks(GameManager game, GetRequestFromServer requests, IExternalBrowser browser) : IGameLinks
+{
+    public void DiceAndMove() => game.DiceAndMove();
+
+    public void AddCurrencyByAward(AwardData award, bool fresherCheck) => game.AddCurrencyByAward(award, fresherCheck);
+
+    public void ResetDice() => game.Dice?.ResetDice();
+
+    public void CameraAnim(bool zoomIn) => game.CameraAnim(zoomIn);
+
+    public void CheckPlane(int currStep, Action<bool> onReply)
+    {
+        requests.waitPlaneCallback = onReply;
+        requests.CheckPlane(currStep);
+    }
+
+    public void WalkUplog(int currStep, long pos, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading) =>
+        requests.WalkUplog(currStep, pos, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, null, disableLoading);
+
+    public void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading) =>
+        requests.WalkUplog_End(currStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, null, disableLoading);
+
+    public void ChangeMapLog(bool adwatch, bool fixedratio) => requests.ChangeMapLog(adwatch, fixedratio);
+
+    // The key-slots and sign-in requests belong to the reward endpoints, which this build does not have yet.
+    public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Missing(nameof(SaveKeySlotsReward));
+
+    public void SignCheck(Action onSuccess) => Missing(nameof(SignCheck));
+
+    public void GetKeySlotsConfigData() => Missing(nameof(GetKeySlotsConfigData));
+
+    public void GetKeySlotsRewardData() => Missing(nameof(GetKeySlotsRewardData));
+
+    public void Loggin() => requests.Loggin();
+
+    public void OpenUrl(string url)
+    {
+        if (!browser.Open(url)) Log.Warning("link refused: " + url);
+    }
+
+    private static void Missing(string request) => Log.Warning(request + " is not available in this build");
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Zorvik.Client.Data;
+using Zorvik.Client.Net;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Routines;
+
+namespace Zorvik.Client.Game;
+
+// The roll loop: a tap takes the next server-decided result, spends a roll, throws the dice and moves the token.
+public sealed partial class GameManager
+{
+    public const string ChanceUsedUp = "Your chance is used up today";
+    public const string VideoFailedRetry = "Video playing failed, please try again";
+    public const string VideoFailedNoReward = "Video playing failed, can't get reward";
+    public const string VideoSkipped = "Video skip, can't get reward";
+    public const string VideoNotReady = "Video's not ready.\nPlease try again later.";
+    public const double MoveDelay = 2;
+
+    public bool isRewarded;
+    public bool isSkip;
+
+    /// <summary>Raised with the player file's roll count after each roll (the roll-count analytics).</summary>
+    public event Action<int>? Rolled;
+
+    /// <summary>
+    /// Offers the rewarded ad for rolls; the ad layer sets it and answers through the OnNoHealthAd handlers.
+    /// Returns false when no ad is ready in either channel.
+    /// </summary>
+    public Func<GameManager, bool>? ShowNoHealthAd { get; set; }
+
+    /// <summary>Whether the plugin's own ad channel showed the current ad, and whether it rewarded (the ad layer sets these).</summary>
+    public bool isPlimoAds;
+
+    public bool isPlimoAdsRewarded;
+
+    /// <summary>The dice button was tapped; the HUD has disabled it already.</summary>
+    public void DiceAndMove()
+    {
+        if (_moveQueue.Count == 0)
+        {
+            UI?.HUD_SetDiceBtnInteraction(true);
+            return;
+        }
+        ButtonSound?.Invoke();
+        if (PlayerInfos is { curHealth: > 0 })
+        {
+            Data.UseHealth();
+            StartCoroutine(RollIE());
+        }
+        else if (Data.CanGetHealthByWatchAd)
+        {
+            PrepareNoHealthAd();
+        }
+        else
+        {
+            UI?.HUD_SetDiceBtnInteraction(true);
+            UI?.Notice_ShowNotice(ChanceUsedUp);
+        }
+    }
+
+    private IEnumerator<Wait> RollIE()
+    {
+        var step = _moveQueue.Dequeue();
+        Log.Debug("dice result " + step.ToString(CultureInfo.InvariantCulture));
+        if (PlayerFile is { } file)
+        {
+            file.rollTimes += 1;
+            file.SaveFile();
+            Rolled?.Invoke(file.rollTimes);
+        }
+        _dice?.Throw(step);
+        Data.CurrentStep += 1;
+        yield return Wait.Seconds(MoveDelay);
+        PlayerMove(step);
+    }
+
+    public void PlayerMove(int step) => Player.Move(step, OnMoveEnd);
+
+    public void OnMoveEnd()
+    {
+        var player = Player;
+        if (player.PosIndex + 1 == GameData.TOTAL_CUBES && GetRequestFromServer.instance is { } requests)
+        {
+            // The next board comes with the reply to the final report; only then is the board rebuilt.
+            requests.waitUplogCallback = () =>
+            {
+                RefreshMap();
+                Player.RefreshPos(0);
+            };
+        }
+        var map = MapGenerator.instance?.latticeList;
+        if (map is null || player.PosIndex >= map.Count) return;
+        UI?.Main_DealAward(map[player.PosIndex].awardData);
+    }
+
+    /// <summary>No roll left: offer the rewarded ad for more.</summary>
+    public void PrepareNoHealthAd()
+    {
+        if (ShowNoHealthAd?.Invoke(this) == true) return;
+        UI?.Notice_ShowNotice(VideoNotReady);
+        UI?.HUD_SetDiceBtnInteraction(true);
+    }
+
+    public void OnNoHealthAdShow() => GlobalData.noThankCount = 0;
+
+    public void OnNoHealthAdReward()
+    {
+        isRewarded = true;
+        RewardedForRolls?.Invoke();
+    }
+
+    /// <summary>The rolls-for-an-ad request; its reply raises the rolls and makes the dice button tappable again.</summary>
+    public Action? RewardedForRolls { get; set; }
+
+    public void OnNoHealthAdClose()
+    {
+        Log.Debug("close");
+        if (isPlimoAds)
+        {
+            if (!isPlimoAdsRewarded)
+            {
+                UI?.HUD_SetDiceBtnInteraction(true);
+                UI?.Notice_ShowNotice(VideoFailedNoReward);
+            }
+            isPlimoAdsRewarded = false;
+        }
+        else if (!isRewarded && !isSkip)
+        {
+            UI?.HUD_SetDiceBtnInteraction(true);
+            UI?.Notice_ShowNotice(VideoFailedRetry);
+        }
+        isRewarded = false;
+        isSkip = false;
+        isPlimoAds = false;
+    }
+
+    public void OnNoHealthAdSkip()
+    {
+        Log.Debug("skip");
+        isSkip = true;
+        UI?.HUD_SetDiceBtnInteraction(true);
+        UI?.Notice_ShowNotice(VideoSkipped);
+    }
+
+    public void OnNoHealthAdLoadFailed()
+    {
+        Log.Debug("loadfailed");
+        UI?.HUD_SetDiceBtnInteraction(true);
+        UI?.Notice_ShowNotice(VideoFailedRetry);
+    }
+
+    private static UIManager? UI => UIManager.instance;
+}

@@ -1,0 +1,110 @@
+using Zorvik.Client.Data;
+using Zorvik.Client.Game;
+using Zorvik.Client.Net;
+using Zorvik.Client.Tests.Data;
+using Zorvik.Client.Tests.Net;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Tweening;
+using Zorvik.Engine.UI;
+using Zorvik.Engine.Web;
+using Zorvik.Server;
+
+namespace Zorvik.Client.Tests.Game;
+
+/// <summary>The roll loop against the reference server: whole boards walked through the dice button.</summary>
+[Collection(ClientStateCollection.Name)]
+public sealed class WholeBoardTests : IAsyncLifetime
+{
+    private readonly ClientState _state = new();
+    private readonly WebSession _session = new();
+    private ServerHost? _server;
+
+    public async Task InitializeAsync() => _server = await ServerHost.StartAsync(new ServerOptions
+    {
+        DatabasePath = _state.PathOf("server/zorvik.db"),
+        AuthKey = ChainHarness.Key,
+        LogSink = (_, _) => { },
+    });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null) await _server.DisposeAsync();
+        _session.Dispose();
+        _state.Dispose();
+    }
+
+    private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl, configure: (parts, platform) =>
+        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
+
+    /// <summary>
+    /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
+    /// page's button, and taps the dice whenever it is pressable and the token stands still.
+    /// </summary>
+    private static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
+    {
+        var game = GameManager.instance!;
+        var main = client.UI.mainUI!;
+        return client.RunUntil(() =>
+        {
+            if (done()) return true;
+            if (main.awardPage.IsOpen)
+            {
+                main.awardPage.CloseAwardPage();
+                return false;
+            }
+            if (main.nextScenePage.IsOpen && !main.nextScenePage.changeSceneAirPlane.Active)
+            {
+                main.nextScenePage.OnBtnClick();
+                return false;
+            }
+            if (client.UI.DiceBtnInteractable && !game.Player.IsMoving && game.MoveQueue.Count > 0)
+            {
+                client.UI.HUD_SetDiceBtnInteraction(false);
+                game.DiceAndMove();
+            }
+            return false;
+        }, maxFrames);
+    }
+
+    [Fact]
+    public async Task A_whole_board_is_walked_to_its_end_and_the_next_board_arrives_with_the_server_s_balance()
+    {
+        using var client = StartClient();
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        var game = GameManager.instance!;
+        var map = MapGenerator.instance!;
+        var firstSeed = client.Data.MapSeed;
+        var steps = client.Data.StepQueue.Count;
+        Assert.Equal("a_Main", client.Engine.Scenes.ActiveScene);
+        Assert.Equal(28, map.latticeList.Count);
+        Assert.Equal(0, game.Player.PosIndex);
+
+        var reportsSeen = new List<int>();
+        Assert.True(Play(client, () =>
+        {
+            reportsSeen.Add(client.Requests.batchWalkUplog.UplogList?.Count ?? 0);
+            return client.Data.MapSeed != firstSeed && game.Player.PosIndex == 0 && !game.Player.IsMoving;
+        }));
+
+        // Each step of the old board was queued and its last report carried them all.
+        Assert.Equal(steps, reportsSeen.Max());
+        Assert.NotEqual(firstSeed, client.Data.MapSeed);
+        Assert.Equal(28, map.latticeList.Count);
+        Assert.Equal(client.Data.GetMoveStepQueue(), game.MoveQueue);
+
+        var balance = await Balance(client);
+        Assert.Equal(balance.Chips, (long)game.TotalCoins);
+        Assert.Equal(balance.Money, game.TotalDollars, 2);
+    }
+
+    private async Task<(long Chips, float Money)> Balance(ChainHarness client)
+    {
+        string? reply = null;
+        client.Requests.GetBalance(s => reply = s);
+        await Task.Yield();
+        Assert.True(client.RunUntil(() => reply is not null));
+        var data = Zorvik.Engine.Serialization.JsonText.Member(Zorvik.Engine.Serialization.Json.DeserializeObject(reply!), "data");
+        return (Zorvik.Engine.Serialization.JsonText.ToLong(Zorvik.Engine.Serialization.JsonText.Member(data, "chips")),
+            Zorvik.Engine.Serialization.JsonText.ToFloat(Zorvik.Engine.Serialization.JsonText.Member(data, "money")));
+    }
+}
