@@ -104,21 +104,22 @@ internal static class WalkBenchmark
             return player;
         }
 
+        private readonly System.Text.StringBuilder _queue = new();
+
         public async Task WalkAsync(HttpClient http)
         {
+            // The queue text grows by one record per step, as the client's does.
             _step++;
-            var queue = new JsonArray();
-            for (var s = 1; s <= _step; s++)
-            {
-                queue.Add(JsonValue.Create(new JsonObject
-                {
-                    ["current_step"] = s, ["is_watch_ad"] = 0, ["onemore_is_watch_ad"] = 0,
-                    ["is_fixed_reward"] = 0, ["is_onemore_fixed"] = 0, ["seed"] = _seed,
-                }.ToJsonString()));
-            }
-            var reply = await SignedAsync(http, "/api/map/next", new() { ["data"] = queue.ToJsonString() });
-            if (reply["code"]!.GetValue<int>() != 0) throw new InvalidOperationException("walk refused: " + reply.ToJsonString());
-            if (reply["data"]!["map_info"] is JsonObject next) Apply(next);
+            if (_queue.Length > 0) _queue.Length--;
+            else _queue.Append('[');
+            if (_step > 1) _queue.Append(',');
+            _queue.Append("\"{\\\"current_step\\\":").Append(_step)
+                .Append(",\\\"is_watch_ad\\\":0,\\\"onemore_is_watch_ad\\\":0,\\\"is_fixed_reward\\\":0,\\\"is_onemore_fixed\\\":0,\\\"seed\\\":")
+                .Append(_seed).Append("}\"]");
+            var body = await SignedTextAsync(http, "/api/map/next", new() { ["data"] = _queue.ToString() });
+            // Most replies only need their code; the next board is read when one comes.
+            if (!body.StartsWith("{\"code\":0,", StringComparison.Ordinal)) throw new InvalidOperationException("walk refused: " + body);
+            if (!body.Contains("\"map_info\":null", StringComparison.Ordinal)) Apply(JsonNode.Parse(body)!["data"]!["map_info"]!);
         }
 
         private void Apply(JsonNode map)
@@ -126,22 +127,29 @@ internal static class WalkBenchmark
             _seed = map["seed"]!.GetValue<long>();
             _lands = map["lands"]!.AsArray().Select(l => l!.GetValue<int>()).ToArray();
             _step = map["current_step"]!.GetValue<int>();
+            _queue.Clear();
         }
 
-        private Task<JsonObject> SignedAsync(HttpClient http, string path, Dictionary<string, string> fields)
+        private async Task<JsonObject> SignedAsync(HttpClient http, string path, Dictionary<string, string> fields) =>
+            JsonNode.Parse(await SignedTextAsync(http, path, fields))!.AsObject();
+
+        private Task<string> SignedTextAsync(HttpClient http, string path, Dictionary<string, string> fields)
         {
             var canonical = string.Join("&", fields.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Key + "=" + f.Value));
             var form = new Dictionary<string, string> { ["signature"] = Signer.Sha1Hex(_token + canonical + Key) };
             foreach (var (k, v) in fields) form[k] = v;
-            return PostAsync(http, path, form, _token);
+            return PostTextAsync(http, path, form, _token);
         }
 
-        private static async Task<JsonObject> PostAsync(HttpClient http, string path, Dictionary<string, string> form, string? token)
+        private static async Task<JsonObject> PostAsync(HttpClient http, string path, Dictionary<string, string> form, string? token) =>
+            JsonNode.Parse(await PostTextAsync(http, path, form, token))!.AsObject();
+
+        private static async Task<string> PostTextAsync(HttpClient http, string path, Dictionary<string, string> form, string? token)
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new FormUrlEncodedContent(form) };
             if (token is not null) request.Headers.TryAddWithoutValidation("Authorization", token);
             using var response = await http.SendAsync(request);
-            return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+            return await response.Content.ReadAsStringAsync();
         }
     }
 }

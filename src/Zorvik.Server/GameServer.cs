@@ -25,6 +25,15 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
 
     public static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>Fixed-value counts never exceed their lists (the lists may have been shortened by a setting).</summary>
+    public void Normalize(UserRecord user)
+    {
+        user.FixedOncemore = Math.Clamp(user.FixedOncemore, 0, Fixed.OncemoreLevels.Length);
+        user.FixedBigDollar = Math.Clamp(user.FixedBigDollar, 0, Fixed.BigDollar.Length);
+        user.FixedSmallDollar = Math.Clamp(user.FixedSmallDollar, 0, Fixed.SmallDollar.Length);
+        user.FixedCoin = Math.Clamp(user.FixedCoin, 0, Fixed.Coin.Length);
+    }
+
     public string Group(UserRecord user, string test)
     {
         if (!Options.TestGroups.TryGetValue(test, out var mode)) return "A";

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zorvik.Server.Endpoints;
@@ -36,6 +37,9 @@ public sealed class ServerHost : IAsyncDisposable
         try
         {
             var builder = WebApplication.CreateSlimBuilder();
+            // Only the options decide: no ambient appsettings or ASPNETCORE_* variables of a host program.
+            builder.Configuration.Sources.Clear();
+            builder.Configuration.AddInMemoryCollection();
             builder.Logging.ClearProviders();
             builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             builder.WebHost.ConfigureKestrel(k =>

@@ -64,6 +64,12 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Decides when the game first takes input, for the start-up time (for instance: the first board is shown and
+    /// its dice button can be pressed). Unset, the first finished frame counts.
+    /// </summary>
+    public Func<bool>? InteractiveWhen { get; set; }
+
     public bool IsInteractive => _interactive;
 
     public void RequestQuit() => QuitRequested = true;
@@ -73,7 +79,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void EndFrame()
     {
         Engine.EndFrame();
-        _interactive = true;
+        _interactive = _interactive || (InteractiveWhen?.Invoke() ?? true);
     }
 
     public void SetApplicationPaused(bool paused) => Engine.SetApplicationPaused(paused);

@@ -5,7 +5,8 @@ namespace Zorvik.Desktop.Rendering;
 
 /// <summary>
 /// Per-pixel Lambert with one directional light plus ambient; Raylib's default 3D shader is unlit.
-/// Raylib fills mvp, matNormal, colDiffuse and texture0; the light and the unlit switch are ours.
+/// Raylib fills mvp, matNormal, colDiffuse, texture0 and the vertex colours (white for meshes without);
+/// the light and the unlit switch are ours.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -14,13 +15,16 @@ public sealed class LightingShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -30,6 +34,7 @@ public sealed class LightingShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -39,7 +44,7 @@ public sealed class LightingShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float lambert = max(dot(normalize(fragNormal), -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * lambert);
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);

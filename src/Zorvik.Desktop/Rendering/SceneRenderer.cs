@@ -11,15 +11,14 @@ namespace Zorvik.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the scene holds: the active camera's view of every active model renderer, lit by the first
-/// active directional light. Reads the scene and decides nothing. Lists are reused between frames.
+/// active directional light, each model in one draw call per baked group. Reads the scene and decides nothing;
+/// lists are reused between frames.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    // Flat marks (pips, stripes) are lifted along their own normal so they never fight the surface under them.
-    private const float DecalLift = 0.004f;
     private static readonly EngineColor NoCameraBackground = new(0.08f, 0.09f, 0.12f);
 
-    private readonly MeshCache _meshes = new();
+    private readonly BakedModelCache _models = new();
     private readonly LightingShader? _shader;
     private readonly List<(ModelRenderer Renderer, Matrix4x4 World)> _drawn = [];
     private Material _material;
@@ -34,11 +33,12 @@ public sealed class SceneRenderer : IDisposable
         if (shader is not null) _material.Shader = shader.Shader;
     }
 
-    public int CachedMeshes => _meshes.Count;
+    public int CachedModels => _models.Count;
 
     /// <summary>Clears to the camera's background and draws the scene; without a camera only clears.</summary>
     public void Draw(World world)
     {
+        _models.BeginFrame();
         Collect(world);
         if (_camera is null)
         {
@@ -51,8 +51,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = ToRaylibCamera(_camera, _cameraWorld);
         Rlgl.SetClipPlanes(_camera.NearClip, _camera.FarClip);
         Raylib.BeginMode3D(camera);
-        DrawParts(decals: false);
-        DrawParts(decals: true);
+        DrawModels();
         Raylib.EndMode3D();
     }
 
@@ -77,23 +76,19 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(Handedness.ToRaylib(_light.Direction), _light.Color.ToVector3() * intensity, _light.Ambient.ToVector3());
     }
 
-    private void DrawParts(bool decals)
+    private void DrawModels()
     {
         foreach (var (renderer, world) in _drawn)
         {
-            var model = renderer.Model!;
-            var parts = model.Parts;
-            for (var i = 0; i < parts.Count; i++)
+            var tint = renderer.Tint;
+            if (tint.A <= 0) continue;
+            var baked = _models.Get(renderer.Model!);
+            var transform = Handedness.ToRaylibTransform(world);
+            unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib(); }
+            foreach (var (mesh, unlit) in baked.Groups)
             {
-                var part = parts[i];
-                if (part.IsDecal != decals) continue;
-                var partWorld = part.LocalMatrix * world;
-                if (decals) partWorld = Matrix4x4.CreateTranslation(0, DecalLift, 0) * partWorld;
-                var color = part.Color * renderer.Tint;
-                if (color.A <= 0) continue;
-                _shader?.SetUnlit(part.Unlit);
-                unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib(); }
-                Raylib.DrawMesh(_meshes.Get(part.Shape), _material, Handedness.ToRaylibTransform(partWorld));
+                _shader?.SetUnlit(unlit);
+                Raylib.DrawMesh(mesh, _material, transform);
             }
         }
     }
@@ -135,7 +130,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _models.Dispose();
         // The material's shader is the lighting shader, owned and unloaded by its creator.
         unsafe { Raylib.MemFree(_material.Maps); }
     }

@@ -89,6 +89,8 @@ internal static class KeySlotsEndpoints
             case Boxes.Dice: user.DiceExtra += (int)units; break;
             case Boxes.Skin: user.AddSkin((int)units); user.Skin = (int)units; break;
         }
+        var opened = new JsonObject { ["box"] = user.BoxesOpened, ["rewardType"] = type, ["units"] = units };
+        request.Store.InsertEvent("box", user.Id, opened.ToJsonString(), request.Now);
         return new Reply(new JsonObject
         {
             ["reward"] = reward,

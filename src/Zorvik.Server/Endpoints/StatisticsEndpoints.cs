@@ -29,9 +29,13 @@ internal static class StatisticsEndpoints
 
     private static async Task<(Reply, JsonObject?)> Store(GameServer server, string kind, string[] names, RequestFields fields)
     {
+        // Reports are kept as they come: only the time stamp must be readable; an absent field stays absent.
         fields.Long("timestamp", 0);
         var row = new JsonObject();
-        foreach (var name in names) row[name] = fields.Text(name, 256);
+        foreach (var name in names)
+        {
+            if (fields.OptionalText(name) is { } value) row[name] = value;
+        }
         var text = row.ToJsonString();
         await server.Store.RunAsync(store =>
         {

@@ -55,6 +55,7 @@ internal static class Pipeline
         var user = store.FindUserByToken(token) ?? throw new Refusal(ReplyCodes.UnknownToken, "Unknown token, please log in again");
         if (now - user.TokenTime > (long)server.Options.TokenLifetime.TotalSeconds)
             throw new Refusal(ReplyCodes.TokenExpired, "Login expired, please log in again");
+        server.Normalize(user);
         return user;
     }
 

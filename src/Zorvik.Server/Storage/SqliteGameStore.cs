@@ -1,24 +1,30 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Zorvik.Server.Storage;
 
-/// <summary>SQLite in WAL mode with one writer that owns the connection: queued works run back to back,
-/// several per commit, each inside its own savepoint. Replies are released only after the commit.</summary>
+/// <summary>SQLite in WAL mode with one writer at a time that owns the connection. Works are queued; whoever
+/// finds the writer free becomes it and runs the queue back to back, several works per commit, each inside its
+/// own savepoint. An idle server so runs a request on its own thread, a busy one batches. Replies are
+/// released only after the commit.</summary>
 internal sealed class SqliteGameStore : IGameStore
 {
     private const int MaxBatch = 64;
 
+    // A request thread that became the writer hands over to the pool after this many batches.
+    private const int InlineBatches = 4;
+
     private readonly SqliteConnection _connection;
     private readonly SqliteStoreSession _session;
-    private readonly Channel<IWork> _queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    private readonly ConcurrentQueue<IWork> _queue = new();
+    private readonly List<IWork> _batch = new(MaxBatch);
+    private int _writing;
+    private volatile bool _closed;
 
     private SqliteGameStore(SqliteConnection connection)
     {
         _connection = connection;
         _session = new SqliteStoreSession(connection);
-        _writer = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
     public static SqliteGameStore Open(string path)
@@ -32,70 +38,103 @@ internal sealed class SqliteGameStore : IGameStore
             Pooling = false,
         }.ToString());
         connection.Open();
-        Pragmas(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
-            "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY;");
+        using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
+                "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY;";
+            pragma.ExecuteNonQuery();
+        }
         Schema.Migrate(connection);
         return new SqliteGameStore(connection);
     }
 
-    private static void Pragmas(SqliteConnection connection, string text)
-    {
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = text;
-        pragma.ExecuteNonQuery();
-    }
-
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
     {
+        if (_closed) throw new ObjectDisposedException(nameof(SqliteGameStore));
         var item = new Work<T>(work);
-        if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        _queue.Enqueue(item);
+        TryWrite(InlineBatches);
         return item.Completion.Task;
     }
 
-    private async Task WriteLoop()
+    /// <summary>Becomes the writer if nobody is, and drains the queue.</summary>
+    private void TryWrite(int batches)
     {
-        var batch = new List<IWork>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        // A work queued between the last look and the release would otherwise wait: look again.
+        while (!_queue.IsEmpty && Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
         {
-            batch.Clear();
-            try
+            if (!Drain(batches)) return;
+            Volatile.Write(ref _writing, 0);
+        }
+    }
+
+    /// <summary>Runs batches while work is queued; false when it handed the writer over to the pool.</summary>
+    private bool Drain(int batches)
+    {
+        while (!_queue.IsEmpty)
+        {
+            if (batches-- <= 0)
             {
-                using var tx = _connection.BeginTransaction();
-                _session.Transaction = tx;
-                while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var work))
+                // Long enough on a request's thread: the pool carries on as the writer.
+                Task.Run(ContinueOnPool);
+                return false;
+            }
+            WriteBatch();
+        }
+        return true;
+    }
+
+    private void ContinueOnPool()
+    {
+        Drain(int.MaxValue);
+        Volatile.Write(ref _writing, 0);
+        TryWrite(int.MaxValue);
+    }
+
+    private void WriteBatch()
+    {
+        _batch.Clear();
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            _session.Transaction = tx;
+            while (_batch.Count < MaxBatch && _queue.TryDequeue(out var work))
+            {
+                _batch.Add(work);
+                _session.Savepoint();
+                _session.BeginWork();
+                if (work.Run(_session))
                 {
-                    _session.Savepoint();
-                    _session.BeginWork();
-                    if (work.Run(_session))
-                    {
-                        _session.ReleaseSavepoint();
-                    }
-                    else
-                    {
-                        _session.RollbackSavepoint();
-                        _session.AbortWork();
-                    }
-                    batch.Add(work);
+                    _session.ReleaseSavepoint();
                 }
-                tx.Commit();
-                foreach (var work in batch) work.Publish();
+                else
+                {
+                    _session.RollbackSavepoint();
+                    _session.AbortWork();
+                }
             }
-            catch (Exception e)
-            {
-                _session.AbortBatch();
-                foreach (var work in batch) work.Fail(e);
-            }
-            finally
-            {
-                _session.Transaction = null;
-            }
+            tx.Commit();
+            foreach (var work in _batch) work.Publish();
+        }
+        catch (Exception e)
+        {
+            _session.AbortBatch();
+            foreach (var work in _batch) work.Fail(e);
+        }
+        finally
+        {
+            _session.Transaction = null;
         }
     }
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _writer.ConfigureAwait(false);
+        _closed = true;
+        while (Volatile.Read(ref _writing) != 0 || !_queue.IsEmpty)
+        {
+            TryWrite(int.MaxValue);
+            await Task.Yield();
+        }
         _session.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
     }

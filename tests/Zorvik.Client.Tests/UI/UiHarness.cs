@@ -36,6 +36,7 @@ internal sealed class UiHarness : IDisposable
         Ui.UseEngine(Canvas, Tweens, new UiSounds(), Links);
         Ui.Init();
         Ui.Notice_StartOver();
+        Ui.HUD_Apear();
     }
 
     public DataManager Data { get; }

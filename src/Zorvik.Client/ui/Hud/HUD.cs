@@ -109,6 +109,8 @@ public sealed partial class HUD
         dollarAddText.SetActive(false);
         // The login reply and the board scene say which side buttons this player has.
         foreach (var side in new[] { signBtn, fbLogginBtn, shopBtn, slotBtn }) side.SetActive(false);
+        // Shown once the first board's scene is entered.
+        Root.SetActive(false);
     }
 
     /// <summary>The dice button is the game loop's lock: pressable means no turn is running.</summary>

@@ -10,7 +10,7 @@ namespace Zorvik.Client.UI;
 /// <summary>The top layer: the toast, the loading indicators and the dialogs.</summary>
 public sealed class GlobalNotice
 {
-    private const float ToastY = 190;
+    private const float ToastY = 112;
 
     private readonly UIManager _ui;
 

@@ -47,16 +47,16 @@ public sealed partial class AwardPage
         Root = new Widget { Name = "AwardPage", Anchor = Anchor.Stretch };
         Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
 
-        bg = Ui.Panel("bg", "CONGRATULATIONS", new Vector2(480, 600), new Vector2(0, -20));
+        bg = Ui.Panel("bg", "CONGRATULATIONS", new Vector2(480, 660), new Vector2(0, -30));
         bg.Sprite = noAdBg;
         Root.Children.Add(bg);
-        bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 150), new Vector2(300, 300)));
-        awardShowImg = Ui.Image("awardShowImg", coinShow, Anchor.TopCentre, new Vector2(0, 150), new Vector2(130, 130));
+        bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 30), new Vector2(300, 300)));
+        awardShowImg = Ui.Image("awardShowImg", coinShow, Anchor.TopCentre, new Vector2(0, 96), new Vector2(130, 130));
         bg.Children.Add(awardShowImg);
-        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 260), new Vector2(440, 80));
+        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 232), new Vector2(440, 80));
         bg.Children.Add(awardText);
 
-        ratioParent = Ui.Container("ratioParent", Anchor.TopCentre, new Vector2(0, 388), new Vector2(CellWidth * 3 + 20, 112));
+        ratioParent = Ui.Container("ratioParent", Anchor.TopCentre, new Vector2(0, 330), new Vector2(CellWidth * 3 + 20, 112));
         var viewport = Ui.Image("Viewport", null, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth * 3, 96));
         viewport.Color = Color.FromBytes(60, 30, 110);
         viewport.ClipChildren = true;
@@ -68,19 +68,25 @@ public sealed partial class AwardPage
             Size = new Vector2(CellWidth * StripCells, 96),
         };
         for (var i = 0; i < StripCells; i++) ratioGrid.Children.Add(RatioCell(i));
+        // The cell before the first one, so the strip at rest has a neighbour on its left too.
+        var lead = RatioCell(StripRatios.Length - 1);
+        lead.Anchor = Anchor.CentreLeft;
+        lead.Pivot = new Vector2(1, 0.5f);
+        ratioGrid.Children[0].Children.Add(lead);
         viewport.Children.Add(ratioGrid);
         ratioParent.Children.Add(viewport);
         ratioParent.Children.Add(Ui.Image("Frame", UiArt.RatioFrame, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth + 8, 108)));
         bg.Children.Add(ratioParent);
 
-        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "    CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -80),
+        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -70),
             new Vector2(300, 92), 30, Key.Enter);
-        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(36, 0), new Vector2(52, 40)));
+        getAwardADBtn.LabelText.SetInsets(84, 0, 14, 0);
+        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, 0), new Vector2(52, 40)));
         getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -70),
             new Vector2(300, 92), 32, Key.Enter);
         bg.Children.Add(getAwardADBtn);
         bg.Children.Add(getAwardBtn);
-        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 60),
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 62),
             new Vector2(220, 50), 26, Key.Escape);
         noThanksBtn.LabelText.Color = Color.White.WithAlpha(0.85f);
         bg.Children.Add(noThanksBtn);

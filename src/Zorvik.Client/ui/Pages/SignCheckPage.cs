@@ -32,7 +32,7 @@ public sealed class SignCheckPage
         _ui = ui;
         Root = new Widget { Name = "SignCheckPage", Anchor = Anchor.Stretch };
         Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
-        var panel = Ui.Panel("signPage", "DAILY BONUS", new Vector2(500, 640), new Vector2(0, 0));
+        var panel = Ui.Panel("signPage", "DAILY BONUS", new Vector2(500, 744), new Vector2(0, 6));
         signPage = panel;
         Root.Children.Add(panel);
         panel.Children.Add(Ui.Text("Hint", "Sign in every day for bigger rewards!", 22, P.Ink, Anchor.TopCentre, new Vector2(0, 62),

@@ -13,6 +13,9 @@ public sealed class MeshData
     public List<Vector2> TexCoords { get; } = [];
     public List<ushort> Indices { get; } = [];
 
+    /// <summary>Per-vertex colours, or empty when the mesh takes its colour from the material alone.</summary>
+    public List<Zorvik.Engine.Rendering.Color> Colors { get; } = [];
+
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 

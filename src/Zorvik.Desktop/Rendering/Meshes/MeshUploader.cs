@@ -31,6 +31,18 @@ public static unsafe class MeshUploader
             mesh.TexCoords[i * 2 + 1] = uv.Y;
         }
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        if (data.Colors.Count == data.VertexCount && data.VertexCount > 0)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(data.VertexCount * 4));
+            for (var i = 0; i < data.VertexCount; i++)
+            {
+                var c = data.Colors[i].ToRaylib();
+                mesh.Colors[i * 4] = c.R;
+                mesh.Colors[i * 4 + 1] = c.G;
+                mesh.Colors[i * 4 + 2] = c.B;
+                mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -10,6 +10,8 @@ namespace Zorvik.Desktop.Rendering.Sprites;
 /// </summary>
 public sealed class SpriteRasterizer(IGlyphMasks? glyphs)
 {
+    private const long ParallelPixels = 40_000;
+
     public PixelBuffer Rasterize(Sprite sprite, int width, int height)
     {
         var buffer = new PixelBuffer(width, height);
@@ -92,7 +94,8 @@ public sealed class SpriteRasterizer(IGlyphMasks? glyphs)
         var y0 = Math.Max(0, (int)MathF.Floor(boundsMin.Y - 2));
         var x1 = Math.Min(buffer.Width - 1, (int)MathF.Ceiling(boundsMin.X + boundsSize.X + 2));
         var y1 = Math.Min(buffer.Height - 1, (int)MathF.Ceiling(boundsMin.Y + boundsSize.Y + 2));
-        for (var y = y0; y <= y1; y++)
+        void Row(int y)
+        {
             for (var x = x0; x <= x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -103,6 +106,12 @@ public sealed class SpriteRasterizer(IGlyphMasks? glyphs)
                 var color = flat ?? shape.Paint.At((p.X - boundsMin.X) / boundsSize.X, (p.Y - boundsMin.Y) / boundsSize.Y);
                 buffer.Blend(x, y, color, coverage);
             }
+        }
+
+        // Rows touch separate pixels, so large shapes are painted on several cores.
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelPixels) Parallel.For(y0, y1 + 1, Row);
+        else
+            for (var y = y0; y <= y1; y++) Row(y);
     }
 
     private void PaintGlyph(PixelBuffer buffer, GlyphShape glyph, Vector2 scale, Vector2 offset, Color? flat)

@@ -1,23 +1,10 @@
-using Raylib_cs;
 using Zorvik.Engine.Rendering;
 
 namespace Zorvik.Desktop.Rendering.Meshes;
 
-/// <summary>One uploaded mesh per distinct primitive (kind, dimensions, segments), made on first use.</summary>
-public sealed class MeshCache : IDisposable
+/// <summary>The mesh of each kind of primitive at its dimensions.</summary>
+public static class PrimitiveMeshes
 {
-    private readonly Dictionary<Primitive, Mesh> _meshes = [];
-
-    public int Count => _meshes.Count;
-
-    public Mesh Get(Primitive primitive)
-    {
-        if (_meshes.TryGetValue(primitive, out var mesh)) return mesh;
-        mesh = MeshUploader.Upload(Build(primitive));
-        _meshes.Add(primitive, mesh);
-        return mesh;
-    }
-
     public static MeshData Build(Primitive p) => p.Kind switch
     {
         PrimitiveKind.Cube => MeshBuilder.Cube(p.Size.X, p.Size.Y, p.Size.Z),
@@ -30,10 +17,4 @@ public sealed class MeshCache : IDisposable
         PrimitiveKind.Disc => MeshBuilder.Disc(p.Radius, p.Segments),
         _ => throw new ArgumentOutOfRangeException(nameof(p), p.Kind, "no mesh for this primitive"),
     };
-
-    public void Dispose()
-    {
-        foreach (var mesh in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
-    }
 }

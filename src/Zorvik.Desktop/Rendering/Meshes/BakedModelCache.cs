@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Model = Zorvik.Engine.Rendering.Model;
+using Primitive = Zorvik.Engine.Rendering.Primitive;
+
+namespace Zorvik.Desktop.Rendering.Meshes;
+
+/// <summary>
+/// Uploaded bakes of the models the scene shows, one per model instance. A model that gains parts is baked
+/// again; models nobody drew for a while are unloaded, since boards come and go with their own models.
+/// </summary>
+public sealed class BakedModelCache : IDisposable
+{
+    private const int StaleFrames = 600;
+    private const int SweepEvery = 300;
+
+    private readonly Dictionary<Primitive, MeshData> _primitives = [];
+    private readonly Dictionary<Model, Entry> _models = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Model> _stale = [];
+    private long _frame;
+
+    public sealed class Entry(int partCount, (Mesh Mesh, bool Unlit)[] groups)
+    {
+        public int PartCount { get; } = partCount;
+        public (Mesh Mesh, bool Unlit)[] Groups { get; } = groups;
+        public long LastUsed { get; set; }
+    }
+
+    public int Count => _models.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery != 0) return;
+        _stale.Clear();
+        foreach (var (model, entry) in _models)
+            if (_frame - entry.LastUsed > StaleFrames) _stale.Add(model);
+        foreach (var model in _stale)
+        {
+            Unload(_models[model]);
+            _models.Remove(model);
+        }
+    }
+
+    public Entry Get(Model model)
+    {
+        if (!_models.TryGetValue(model, out var entry) || entry.PartCount != model.Parts.Count)
+        {
+            if (entry is not null) Unload(entry);
+            var groups = ModelBaker.Bake(model, Primitive);
+            entry = new Entry(model.Parts.Count, groups.Select(g => (MeshUploader.Upload(g.Mesh), g.Unlit)).ToArray());
+            _models[model] = entry;
+        }
+        entry.LastUsed = _frame;
+        return entry;
+    }
+
+    private MeshData Primitive(Primitive primitive)
+    {
+        if (!_primitives.TryGetValue(primitive, out var data))
+        {
+            data = PrimitiveMeshes.Build(primitive);
+            _primitives.Add(primitive, data);
+        }
+        return data;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        foreach (var (mesh, _) in entry.Groups) Raylib.UnloadMesh(mesh);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _models.Values) Unload(entry);
+        _models.Clear();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Zorvik.Client.Data;
+using Zorvik.Desktop.Hosting;
+using Zorvik.Desktop.Tests.Smoke;
+using Zorvik.Engine.Audio;
+using Zorvik.Engine.Storage;
+using Zorvik.Engine.UI;
+
+namespace Zorvik.Desktop.Tests.Hosting;
+
+public sealed class GameSessionTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly GameSession _session;
+
+    public GameSessionTests()
+    {
+        var data = new DataFolder(_temp.File("data"));
+        _session = new GameSession(data, new MemoryPreferences(), new ClientSettings(), new SilentAudioBackend(), hostReportsInput: false);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _temp.Dispose();
+    }
+
+    private void Frame()
+    {
+        _session.RunFrame(1.0 / 60);
+        _session.EndFrame();
+    }
+
+    [Fact]
+    public void Headless_scripted_taps_reach_the_interface()
+    {
+        var clicks = 0;
+        _session.Ui.Children.Add(new Button
+        {
+            Anchor = Anchor.TopLeft, AnchoredPosition = new Vector2(10, 10), Size = new Vector2(100, 50), OnClick = () => clicks++,
+        });
+        Frame();
+        _session.Injector.Tap(new Vector2(50, 30));
+        for (var i = 0; i < 3; i++) Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Start_up_ends_when_the_game_says_it_takes_input()
+    {
+        var ready = false;
+        _session.InteractiveWhen = () => ready;
+        Frame();
+        Assert.False(_session.IsInteractive);
+        ready = true;
+        Frame();
+        ready = false;
+        Frame();
+        Assert.True(_session.IsInteractive);
+    }
+
+    [Fact]
+    public void The_first_board_stands_behind_the_start_up_screen_and_window_events_reach_the_engine()
+    {
+        Frame();
+        Assert.Equal("a_Main", _session.Engine.Scenes.ActiveScene);
+        _session.SetApplicationPaused(true);
+        _session.SetApplicationFocus(false);
+        Assert.True(_session.Engine.IsApplicationPaused);
+        Assert.False(_session.Engine.IsApplicationFocused);
+    }
+}
