@@ -31,10 +31,14 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
 
     public void ChangeMapLog(bool adwatch, bool fixedratio) => requests.ChangeMapLog(adwatch, fixedratio);
 
-    // The key-slots and sign-in requests belong to the reward endpoints, which this build does not have yet.
+    // The key-slots requests belong to the reward endpoints, which this build does not have yet.
     public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Missing(nameof(SaveKeySlotsReward));
 
-    public void SignCheck(Action onSuccess) => Missing(nameof(SignCheck));
+    public void SignCheck(Action onSuccess)
+    {
+        requests.waitSignCheck = onSuccess;
+        requests.SignCheck();
+    }
 
     public void GetKeySlotsConfigData() => Missing(nameof(GetKeySlotsConfigData));
 

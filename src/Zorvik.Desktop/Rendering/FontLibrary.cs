@@ -43,10 +43,19 @@ public sealed class FontLibrary : IDisposable
     {
         var codepoints = TextCodepoints.All;
         var fonts = new Font[AtlasSizes.Length];
-        for (var i = 0; i < AtlasSizes.Length; i++)
+        // Accented capitals reach above the nominal size of the small atlas; Raylib warns about each, harmlessly.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
         {
-            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            for (var i = 0; i < AtlasSizes.Length; i++)
+            {
+                fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            }
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         }
         return fonts;
     }

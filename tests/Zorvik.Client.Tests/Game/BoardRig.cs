@@ -37,6 +37,7 @@ internal sealed class BoardRig : IDisposable
         Data.Init();
         Game.Init();
         Map.Init();
+        UI.Init();
         Game.LoadPlayerFile();
         BoardScenery.Register(Engine.Scenes);
     }
