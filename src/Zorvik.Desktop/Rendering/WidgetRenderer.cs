@@ -123,6 +123,12 @@ public sealed class WidgetRenderer : IDisposable
         var bl = Vector2.Transform(new Vector2(destination.X, destination.Y + destination.Height), world);
         var br = Vector2.Transform(destination.Max, world);
         var tr = Vector2.Transform(new Vector2(destination.X + destination.Width, destination.Y), world);
+        if (world.M12 == 0 && world.M21 == 0)
+        {
+            // Unrotated pictures land on whole pixels, as their textures were rasterised.
+            (tl, br) = (Snap(tl), Snap(br));
+            (bl, tr) = (new Vector2(tl.X, br.Y), new Vector2(br.X, tl.Y));
+        }
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -157,12 +163,15 @@ public sealed class WidgetRenderer : IDisposable
             var pen = piece.Position;
             foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
             {
+                // Whole pixels keep the bilinear-filtered glyphs sharp.
                 if (rune.Value is not (' ' or '\t'))
-                    Raylib.DrawTextCodepoint(font, rune.Value, Vector2.Transform(pen, world), size, color);
+                    Raylib.DrawTextCodepoint(font, rune.Value, Snap(Vector2.Transform(pen, world)), size, color);
                 pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
             }
         }
     }
+
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
     private static Vector2 AxisScales(Matrix3x2 m) =>
         new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
