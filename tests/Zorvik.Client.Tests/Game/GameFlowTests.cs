@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Tests.Data;
+using Zorvik.Engine.Audio;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -122,6 +123,9 @@ public sealed class GameFlowTests
         rig.Host.RunSeconds(0.1);
         Assert.True(rig.Game.Player.IsMoving);
         Assert.Equal(4, Zorvik.Engine.Physics.Dice.DiceFaces.Up(rig.Game.Dice.Transform.Rotation));
+        Assert.Equal(["buttonClip", "diceClip"], rig.OneShots(AudioChannel.Effect));
+        rig.Host.RunSeconds(1.1);
+        Assert.Equal(["jumpClip", "jumpClip", "jumpClip", "jumpClip"], rig.OneShots(AudioChannel.Player));
         Assert.Equal(1, rig.Game.PlayerFile!.refreshTimes);
     }
 

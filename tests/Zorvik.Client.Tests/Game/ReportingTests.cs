@@ -177,6 +177,54 @@ public sealed class ReportingTests : IAsyncLifetime
         Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Error);
     }
 
+    [Fact]
+    public void An_end_of_board_time_out_gets_one_reconnect_whose_second_time_out_leaves_only_quit()
+    {
+        var requests = Client.Requests;
+        requests.WalkUplog_End(Client.Data.CurrentStep, false, false, false, false, null, false);
+        var page = Client.UI.ReconnectPage;
+        // The server's answers are dropped: the routine is cancelled once the report is out, as if it timed out.
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/next").Count == 1));
+        requests.endUplogCor!.Cancel();
+
+        requests.WalkUplogCallback_End("timeOut");
+        Assert.True(page.IsOpen);
+        Assert.Equal(ReconnectPage.DefaultText, page.desText.Value);
+        Assert.Equal(0, requests.reSendCount);
+        var before = _network.To("/api/map/next").Count;
+        page.OnTryAgainBtnClick();
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/next").Count == before + 1));
+        requests.endUplogCor!.Cancel();
+        Assert.Equal(_network.To("/api/map/next")[before - 1].Form, _network.To("/api/map/next")[before].Form);
+
+        requests.WalkUplogCallback_End("timeOut");
+        Assert.True(page.IsOpen);
+        Assert.Equal(GetRequestFromServer.QuitText, page.desText.Value);
+        Assert.Equal(GetRequestFromServer.QuitButton, page.btnText.Value);
+    }
+
+    [Fact]
+    public void A_board_change_time_out_goes_straight_to_quit_and_a_network_failure_re_posts_after_seven_seconds()
+    {
+        var requests = Client.Requests;
+        requests.ChangeMapLog(true, false);
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/fly_next_map").Count == 1));
+        var sent = _network.To("/api/map/fly_next_map")[0];
+        Assert.Equal(["signature", "is_watch_ad", "is_fixed"], sent.FieldNames);
+        Assert.Equal(("1", "0"), (sent.Field("is_watch_ad"), sent.Field("is_fixed")));
+        Assert.Equal(RequestSigning.Signature(GlobalData.GetAuthorization() + "is_fixed=0&is_watch_ad=1" + ChainHarness.Key), sent.Field("signature"));
+
+        requests.ChangeMapCallback("timeOut");
+        Assert.Equal(GetRequestFromServer.QuitText, Client.UI.ReconnectPage.desText.Value);
+
+        requests.ChangeMapCallback("networkError");
+        Assert.Equal(requests.networkErrorTip, Client.UI.Notices[^1]);
+        Client.RunUntil(() => false, 6 * 60);
+        Assert.Single(_network.To("/api/map/fly_next_map"));
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/fly_next_map").Count == 2, 2 * 60));
+        Assert.Equal(sent.Form, _network.To("/api/map/fly_next_map")[1].Form);
+    }
+
     private static string Reply(int code, string data) =>
         "{\"code\":" + code.ToString(CultureInfo.InvariantCulture) + ",\"errors\":[\"refused\"],\"data\":" + data + ",\"time\":1798000000}";
 

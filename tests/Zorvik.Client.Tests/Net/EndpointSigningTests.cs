@@ -92,17 +92,21 @@ public sealed class EndpointSigningTests : IDisposable
         Assert.Null(check.Authorization);
     }
 
-    [Fact]
-    public void The_configuration_query_sends_the_numerical_tag_upper_cased_and_signed()
+    [Theory]
+    [InlineData("a", "A", "21b07ee86c0d832f832d5a043c31f1b8d79f068b")]
+    [InlineData(null, "", "ed4c7524e81451d62af5c848abb139e133163c6d")] // no such tag: the empty text
+    public void The_configuration_query_sends_the_numerical_tag_upper_cased_and_signed(string? tag, string sent, string signature)
     {
-        _client.Data.logginData.abtestDic = new Dictionary<string, object?> { ["numerical"] = "a" };
+        _client.Data.logginData.abtestDic = tag is null
+            ? new Dictionary<string, object?> { ["shop"] = "A" }
+            : new Dictionary<string, object?> { ["numerical"] = tag };
 
         _client.Requests.GetConfigs();
 
         Assert.True(_client.RunUntil(() => _server.To("/api/configs").Count == 1));
-        var sent = _server.To("/api/configs")[0];
-        Assert.Equal([new("signature", "21b07ee86c0d832f832d5a043c31f1b8d79f068b"), new("numerical", "A"), new("table_time", "0")], sent.Query);
-        Assert.Equal(Token, sent.Authorization);
+        var request = _server.To("/api/configs")[0];
+        Assert.Equal([new("signature", signature), new("numerical", sent), new("table_time", "0")], request.Query);
+        Assert.Equal(Token, request.Authorization);
     }
 
     [Fact]
