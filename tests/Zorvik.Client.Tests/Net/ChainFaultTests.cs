@@ -187,6 +187,21 @@ public sealed class ChainFaultTests : IAsyncLifetime
         Assert.Equal(asGuest, second.ChainDone);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)] // a value the client does not know
+    public void Upgrade_values_without_a_page_go_straight_to_the_login(int upgrade)
+    {
+        _server.Then(Upgrade, Answer.Body("""{"code":"0","errors":[],"time":1798000000,"data":{"upgrade":""" + "\"" + upgrade + "\"" +
+            ""","version":"9","url":"https://store.test","ad_unit":{"video":{"custom":{"X":["video-unit"]}},"inter":{"custom":{"X":["inter-unit"]}}}}}"""));
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Null(UI.UpgradePage);
+        Assert.Equal(("video-unit", "inter-unit"), (Zorvik.Client.Data.GlobalData.MOPUB_REWARD, Zorvik.Client.Data.GlobalData.MOPUB_INTERSTITIAL));
+        Assert.Equal("", Zorvik.Client.Data.GlobalData.GetUpgrade());
+    }
+
     private static string NextStep(string path) => path switch
     {
         Upgrade => Guest,
