@@ -51,6 +51,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         Client.Parts.Requests.ApplicationQuit = RequestQuit;
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
+        InteractiveWhen = FirstBoardTakesInput;
     }
 
     public PlatformServices Platform { get; }
@@ -66,10 +67,18 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Decides when the game first takes input, for the start-up time (for instance: the first board is shown and
-    /// its dice button can be pressed). Unset, the first finished frame counts.
+    /// Decides when the game first takes input, for the start-up time: by default <see cref="FirstBoardTakesInput"/>.
+    /// Null, the first finished frame counts.
     /// </summary>
     public Func<bool>? InteractiveWhen { get; set; }
+
+    /// <summary>The first board's cells are built, the start-up screen is gone and the dice button can be pressed.</summary>
+    public bool FirstBoardTakesInput()
+    {
+        var parts = Client.Parts;
+        return parts.MapGenerator.latticeList.Count > 0 && parts.UIManager.IsInitialised
+               && !parts.UIManager.IsStartLoadingShown && parts.UIManager.DiceBtnInteractable;
+    }
 
     public bool IsInteractive => _interactive;
 

@@ -5,38 +5,35 @@ namespace Zorvik.Desktop.Rendering;
 
 /// <summary>
 /// Per-pixel Lambert with one directional light plus ambient; Raylib's default 3D shader is unlit.
-/// Raylib fills mvp, matNormal, colDiffuse, texture0 and the vertex colours (white for meshes without);
-/// the light and the unlit switch are ours.
+/// Raylib fills mvp, matNormal, colDiffuse and the vertex colours (white for meshes without); the light and
+/// the unlit switch are ours.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
+    // The scene's models carry no textures, so the shader samples none: a texture fetch per pixel and two
+    // interpolated values per triangle are a real share of a software rasteriser's work.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor * colDiffuse;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -44,10 +41,10 @@ public sealed class LightingShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 base = fragColor.rgb;
             float lambert = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * lambert);
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            vec3 lit = base * (ambient + lightColor * lambert);
+            finalColor = vec4(mix(lit, base, unlit), fragColor.a);
         }
         """;
 

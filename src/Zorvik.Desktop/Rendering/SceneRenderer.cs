@@ -11,24 +11,28 @@ namespace Zorvik.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the scene holds: the active camera's view of every active model renderer, lit by the first
-/// active directional light, each model in one draw call per baked group. Reads the scene and decides nothing;
-/// lists are reused between frames.
+/// active directional light, each model in one draw call per baked group. Models wholly off screen are skipped;
+/// opaque ones are drawn nearest first so the depth test spares the shading of what they hide, then the
+/// translucent ones in scene order. Reads the scene and decides nothing; lists are reused between frames.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     // Models smaller than this on screen are drawn with half their slices: software rendering pays per
     // triangle, and at this size the facets do not show.
-    private const float CoarseBelowPixels = 48;
+    private const float CoarseBelowPixels = 64;
 
     private static readonly EngineColor NoCameraBackground = new(0.08f, 0.09f, 0.12f);
 
     private readonly BakedModelCache _models = new();
     private readonly LightingShader? _shader;
     private readonly List<(ModelRenderer Renderer, Matrix4x4 World)> _drawn = [];
+    private readonly List<Visible> _opaque = [];
+    private readonly List<Visible> _translucent = [];
     private Material _material;
     private Camera? _camera;
     private Matrix4x4 _cameraWorld;
     private int _viewHeight;
+    private ViewVolume _view;
     private DirectionalLight? _light;
 
     public SceneRenderer(LightingShader? shader)
@@ -41,8 +45,9 @@ public sealed class SceneRenderer : IDisposable
     public int CachedModels => _models.Count;
 
     /// <summary>Clears to the camera's background and draws the scene; without a camera only clears.</summary>
+    /// <param name="viewWidth">Pixels of the view's width, for the view's side planes.</param>
     /// <param name="viewHeight">Pixels of the view's height, for choosing how finely small models are drawn.</param>
-    public void Draw(World world, int viewHeight)
+    public void Draw(World world, int viewWidth, int viewHeight)
     {
         _viewHeight = viewHeight;
         _models.BeginFrame();
@@ -54,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(_camera.Background.ToRaylib());
         ApplyLight();
+        _view = new ViewVolume(_cameraWorld, _camera.FieldOfView, (float)viewWidth / Math.Max(1, viewHeight), _camera.NearClip, _camera.FarClip);
 
         var camera = ToRaylibCamera(_camera, _cameraWorld);
         Rlgl.SetClipPlanes(_camera.NearClip, _camera.FarClip);
@@ -83,33 +89,51 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(Handedness.ToRaylib(_light.Direction), _light.Color.ToVector3() * intensity, _light.Ambient.ToVector3());
     }
 
+    private readonly record struct Visible(ModelRenderer Renderer, Matrix4x4 World, BakedModelCache.Entry Baked, float Radius, float FarSide);
+
     private void DrawModels()
     {
+        _opaque.Clear();
+        _translucent.Clear();
         foreach (var (renderer, world) in _drawn)
         {
-            var tint = renderer.Tint;
-            if (tint.A <= 0) continue;
+            if (renderer.Tint.A <= 0) continue;
             var baked = _models.Get(renderer.Model!);
-            var groups = PixelRadius(baked.BoundingRadius, world) < CoarseBelowPixels ? _models.Coarse(baked) : baked.Groups;
-            var transform = Handedness.ToRaylibTransform(world);
-            unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib(); }
-            foreach (var (mesh, unlit) in groups)
-            {
-                _shader?.SetUnlit(unlit);
-                Raylib.DrawMesh(mesh, _material, transform);
-            }
+            var radius = baked.BoundingRadius * MaxAxisScale(world);
+            if (!_view.MayShow(world.Translation, radius)) continue;
+            var visible = new Visible(renderer, world, baked, radius, Vector3.Distance(world.Translation, _view.Position) + radius);
+            (renderer.Tint.A >= 1 ? _opaque : _translucent).Add(visible);
+        }
+        // By the far side of the bounding sphere, so the ground and the table, which hide nothing, come last.
+        _opaque.Sort(static (a, b) => a.FarSide.CompareTo(b.FarSide));
+        foreach (var visible in _opaque) DrawModel(visible);
+        foreach (var visible in _translucent) DrawModel(visible);
+    }
+
+    private void DrawModel(in Visible visible)
+    {
+        var baked = visible.Baked;
+        var groups = PixelRadius(visible.Radius, visible.World) < CoarseBelowPixels ? _models.Coarse(baked) : baked.Groups;
+        var transform = Handedness.ToRaylibTransform(visible.World);
+        unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = visible.Renderer.Tint.ToRaylib(); }
+        foreach (var (mesh, unlit) in groups)
+        {
+            _shader?.SetUnlit(unlit);
+            Raylib.DrawMesh(mesh, _material, transform);
         }
     }
 
-    // How many pixels the model's bounding radius spans on screen.
+    private static float MaxAxisScale(Matrix4x4 world) =>
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                  MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+    // How many pixels a sphere of this (world) radius spans on screen.
     private float PixelRadius(float radius, Matrix4x4 world)
     {
-        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                              MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var distance = Vector3.Distance(world.Translation, _cameraWorld.Translation);
-        if (distance <= radius * scale) return float.MaxValue;
+        if (distance <= radius) return float.MaxValue;
         var halfView = MathF.Tan(_camera!.FieldOfView * MathF.PI / 360f);
-        return radius * scale / (distance * halfView) * (_viewHeight / 2f);
+        return radius / (distance * halfView) * (_viewHeight / 2f);
     }
 
     // Walks the hierarchy once, keeping each object's world matrix as it goes down.

@@ -46,6 +46,14 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_is_not_over_while_the_start_up_screen_waits_for_the_first_board()
+    {
+        for (var i = 0; i < 5; i++) Frame();
+        Assert.False(_session.FirstBoardTakesInput());
+        Assert.False(_session.IsInteractive);
+    }
+
+    [Fact]
     public void Start_up_ends_when_the_game_says_it_takes_input()
     {
         var ready = false;
