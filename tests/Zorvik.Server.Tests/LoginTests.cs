@@ -39,6 +39,11 @@ public sealed class LoginTests
         var unknown = await client.PostAsync("/api/user/auto_login", client.LoginFields(), token: "f00d" + new string('0', 60));
         Assert.Equal(1100, TestClient.Code(unknown));
 
+        // Use keeps the token alive; only a token left unused for its whole lifetime expires.
+        server.Clock.Advance(server.Options.TokenLifetime - TimeSpan.FromHours(1));
+        Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
+        server.Clock.Advance(server.Options.TokenLifetime - TimeSpan.FromHours(1));
+        Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
         server.Clock.Advance(server.Options.TokenLifetime + TimeSpan.FromSeconds(1));
         Assert.Equal(1099, TestClient.Code(await client.PostAsync("/api/user/auto_login", client.LoginFields())));
         // The client falls back to a guest login with the same device id and keeps its account.

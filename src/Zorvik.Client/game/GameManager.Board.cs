@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
 using Zorvik.Engine.Assets;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 
@@ -45,13 +46,23 @@ public sealed partial class GameManager
 
     public Action? DiceSound { get; set; }
 
-    /// <summary>Connects the game flow to the frame loop's routines, the scenes and the assets; once, before <see cref="Init"/>.</summary>
-    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets)
+    /// <summary>
+    /// Connects the game flow to the frame loop's routines, the scenes, the assets and the sound channels (none
+    /// plays nothing); once, before <see cref="Init"/>.
+    /// </summary>
+    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets, AudioSystem? audio = null)
     {
         _routines = routines;
         _scenes = scenes;
         _assets = assets;
         if (!assets.Exists(GamePrefabs.PlayerPath)) GamePrefabs.Register(assets);
+        if (audio is null) return;
+        var button = SoundPresets.Click("buttonClip");
+        var jump = SoundPresets.Jump("jumpClip");
+        var dice = SoundPresets.DiceHit("diceClip");
+        ButtonSound ??= () => audio.Effect.PlayOneShot(button);
+        HopSound ??= () => audio.Player.PlayOneShot(jump);
+        DiceSound ??= () => audio.Effect.PlayOneShot(dice);
     }
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Net;
+using Zorvik.Client.Services;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Routines;
@@ -22,17 +24,6 @@ public sealed partial class GameManager
 
     /// <summary>Raised with the player file's roll count after each roll (the roll-count analytics).</summary>
     public event Action<int>? Rolled;
-
-    /// <summary>
-    /// Offers the rewarded ad for rolls; the ad layer sets it and answers through the OnNoHealthAd handlers.
-    /// Returns false when no ad is ready in either channel.
-    /// </summary>
-    public Func<GameManager, bool>? ShowNoHealthAd { get; set; }
-
-    /// <summary>Whether the plugin's own ad channel showed the current ad, and whether it rewarded (the ad layer sets these).</summary>
-    public bool isPlimoAds;
-
-    public bool isPlimoAdsRewarded;
 
     /// <summary>The dice button was tapped; the HUD has disabled it already.</summary>
     public void DiceAndMove()
@@ -94,10 +85,59 @@ public sealed partial class GameManager
         UI?.Main_DealAward(map[player.PosIndex].awardData);
     }
 
-    /// <summary>No roll left: offer the rewarded ad for more.</summary>
+    /// <summary>No roll left: the rewarded placement for rolls, from whichever channel has an ad.</summary>
     public void PrepareNoHealthAd()
     {
-        if (ShowNoHealthAd?.Invoke(this) == true) return;
+        var notify = new RewardADNotify { onAdShow = OnNoHealthAdShow, onAdClose = OnNoHealthAdClose };
+        notify.onAdReward = () =>
+        {
+            notify.onAdLoadFailed = null;
+            notify.onAdSkip = null;
+            OnNoHealthAdReward();
+        };
+        notify.onAdSkip = () =>
+        {
+            OnNoHealthAdSkip();
+            notify.onAdSkip = null;
+        };
+        notify.onAdLoadFailed = () =>
+        {
+            OnNoHealthAdLoadFailed();
+            notify.onAdLoadFailed = null;
+            notify.onAdSkip = null;
+            notify.onAdReward = null;
+        };
+        var plugin = DicePluginAccess.instance;
+        if (plugin is not null)
+        {
+            plugin.OnPlimoAdsStarted = OnNoHealthAdShow;
+            plugin.OnPlimoAdsRewarded = OnNoHealthAdReward;
+            plugin.OnPlimoAdsClosed = OnNoHealthAdClose;
+        }
+        GlobalData.curAdType = ADType.NoRoll;
+        var videoReady = ADManager.IsCanShowAD(GameAdID.Reward);
+        var pluginReady = plugin?.HasPlimoAds() ?? false;
+        if (Data.isCompetation)
+        {
+            Log.Debug("没有体力广告：竞价模式");
+            if (videoReady && pluginReady)
+            {
+                if (plugin!.ShowThirdAd(GlobalData.MOPUB_REWARD)) ADManager.ShowAD(GameAdID.Reward, notify);
+                return;
+            }
+            if (pluginReady) plugin!.ShowPlimoAds();
+            else if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
+            else NoHealthAdNotReady();
+            return;
+        }
+        Log.Debug("没有体力广告：兜底模式");
+        if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
+        else if (pluginReady) plugin!.ShowPlimoAds();
+        else NoHealthAdNotReady();
+    }
+
+    private void NoHealthAdNotReady()
+    {
         UI?.Notice_ShowNotice(VideoNotReady);
         UI?.HUD_SetDiceBtnInteraction(true);
     }
@@ -107,23 +147,25 @@ public sealed partial class GameManager
     public void OnNoHealthAdReward()
     {
         isRewarded = true;
-        RewardedForRolls?.Invoke();
+        VoStatisticalManager.TrackEventDirect(StatisticalType.roll_add, -1);
+        if (RewardedForRolls is { } request) request();
+        else Log.Warning("rolls for an ad: the request is not available in this build");
     }
 
-    /// <summary>The rolls-for-an-ad request; its reply raises the rolls and makes the dice button tappable again.</summary>
+    /// <summary>The rolls-for-an-ad request, whose reply raises the rolls and makes the dice button tappable again.</summary>
     public Action? RewardedForRolls { get; set; }
 
     public void OnNoHealthAdClose()
     {
         Log.Debug("close");
-        if (isPlimoAds)
+        if (DicePluginAccess.isPlimoAds)
         {
-            if (!isPlimoAdsRewarded)
+            if (!DicePluginAccess.isPlimoAdsRewarded)
             {
                 UI?.HUD_SetDiceBtnInteraction(true);
                 UI?.Notice_ShowNotice(VideoFailedNoReward);
             }
-            isPlimoAdsRewarded = false;
+            DicePluginAccess.isPlimoAdsRewarded = false;
         }
         else if (!isRewarded && !isSkip)
         {
@@ -132,7 +174,7 @@ public sealed partial class GameManager
         }
         isRewarded = false;
         isSkip = false;
-        isPlimoAds = false;
+        DicePluginAccess.isPlimoAds = false;
     }
 
     public void OnNoHealthAdSkip()

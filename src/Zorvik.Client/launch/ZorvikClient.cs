@@ -62,7 +62,7 @@ public sealed class ZorvikClient
         var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
-        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets);
+        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets, engine.Audio);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
         configure?.Invoke(parts);

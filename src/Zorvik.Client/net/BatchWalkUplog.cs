@@ -21,7 +21,12 @@ public sealed class BatchWalkUplog
     public bool LoadFile()
     {
         var stored = FileDealer.LoadFile<Serialization<WalkUplogData>>(FileName);
-        if (stored is null) return false;
+        if (stored is null)
+        {
+            // An unreadable file counts as empty and is written sound again.
+            if (FileDealer.Exists(FileName)) SaveFile();
+            return false;
+        }
         UplogList = stored.ToList() ?? [];
         return UplogList.Count > 0;
     }

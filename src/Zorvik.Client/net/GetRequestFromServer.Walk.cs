@@ -66,8 +66,10 @@ public sealed partial class GetRequestFromServer
             reSendCount = GlobalData.resendLimit;
             VoLaunch.SendTagsOfReply(reply);
             var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
-            ApplyBalance(JsonText.Object(JsonText.Member(data, "balance"), "\"balance\""));
+            var balance = JsonText.Object(JsonText.Member(data, "balance"), "\"balance\"");
+            // The next board first: a bad map object fails the reply before the balance is touched.
             ApplyMapInfo(data);
+            ApplyBalance(balance);
             data.TryGetValue("can_fly", out _);
             Data.currentTempData = null;
             var then = waitUplogCallback;
@@ -152,11 +154,12 @@ public sealed partial class GetRequestFromServer
                 return;
             }
             var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
+            var balance = JsonText.Object(JsonText.Member(data, "balance"), "\"balance\"");
+            ApplyMapInfo(data);
             UI.Notice_Loading(false);
             reSendCount = GlobalData.resendLimit;
             Data.currentTempData = null;
-            ApplyBalance(JsonText.Object(JsonText.Member(data, "balance"), "\"balance\""));
-            ApplyMapInfo(data);
+            ApplyBalance(balance);
             ChangeToBoardScene(Data.SceneIndex, () =>
             {
                 UI.Main_CloseNextScenePage();

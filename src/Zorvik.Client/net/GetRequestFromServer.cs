@@ -105,7 +105,8 @@ public sealed partial class GetRequestFromServer
         bool disableLoading, float reSendTime) =>
         StartCoroutine(GetIE(uri, callback, headerKey, headerValue, disableLoading, reSendTime));
 
-    public static void Log(string log) => EngineLog.Debug("<color=magenta>[Log:]</color>" + log);
+    /// <summary>Writes a line to the debug log; replies pass through here, so a token in them is masked.</summary>
+    public static void Log(string log) => EngineLog.Debug("<color=magenta>[Log:]</color>" + LogRedaction.Redact(log));
 
     public static void AddArgsToDic(string msgName, params object?[] args) => msgArgsDic[msgName] = [.. args];
 

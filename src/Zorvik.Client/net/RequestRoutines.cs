@@ -98,11 +98,11 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
         if (form is null)
         {
             setLoading(false);
-            Log.Debug("<color=yellow>收到 结果: " + name + "\n" + body + "</color>");
+            Log.Debug("<color=yellow>收到 结果: " + name + "\n" + LogRedaction.Redact(body) + "</color>");
         }
         else
         {
-            Log.Debug("<color=yellow>收到 结果: " + name + "</color>\n" + body);
+            Log.Debug("<color=yellow>收到 结果: " + name + "</color>\n" + LogRedaction.Redact(body));
         }
 
         if (string.IsNullOrEmpty(body))

@@ -82,13 +82,23 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : ""));
         var preferences = new FilePreferences(data);
-        var settings = ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options));
+        var choice = EmbeddedDefault.ResolveAsync(
+            ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data).GetAwaiter().GetResult();
+        var settings = choice.Settings;
         var limits = new RunLimits(options.Frames, options.Uncapped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
-        var frames = options.Headless
-            ? RunHeadless(options, data, preferences, settings, limits, stats, startup)
-            : RunWindow(options, data, preferences, settings, limits, stats, startup);
+        int frames;
+        try
+        {
+            frames = options.Headless
+                ? RunHeadless(options, data, preferences, settings, limits, stats, startup)
+                : RunWindow(options, data, preferences, settings, limits, stats, startup);
+        }
+        finally
+        {
+            choice.Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
 
         Log.Info($"zorvik: {frames} frames");
         if (options.FrameReport is { } reportPath)

@@ -48,6 +48,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
             parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
+        Client.Parts.Requests.ApplicationQuit = RequestQuit;
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
     }

@@ -17,7 +17,7 @@ public sealed class WidgetRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextureCache _sprites;
-    private readonly TextLayoutCache _layouts;
+    private readonly FontTextMeasurer _measurer;
     private readonly List<UiDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
     private UiRect? _clip;
@@ -26,7 +26,7 @@ public sealed class WidgetRenderer : IDisposable
     {
         _fonts = fonts;
         _sprites = new SpriteTextureCache(new SpriteRasterizer(new FontGlyphMasks(fonts)));
-        _layouts = new TextLayoutCache(new FontTextMeasurer(fonts));
+        _measurer = new FontTextMeasurer(fonts);
     }
 
     public int CachedSprites => _sprites.Count;
@@ -123,6 +123,12 @@ public sealed class WidgetRenderer : IDisposable
         var bl = Vector2.Transform(new Vector2(destination.X, destination.Y + destination.Height), world);
         var br = Vector2.Transform(destination.Max, world);
         var tr = Vector2.Transform(new Vector2(destination.X + destination.Width, destination.Y), world);
+        if (world.M12 == 0 && world.M21 == 0)
+        {
+            // Unrotated pictures land on whole pixels, as their textures were rasterised.
+            (tl, br) = (Snap(tl), Snap(br));
+            (bl, tr) = (new Vector2(tl.X, br.Y), new Vector2(br.X, tl.Y));
+        }
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -141,12 +147,13 @@ public sealed class WidgetRenderer : IDisposable
 
     private void DrawText(UiText text, in UiDrawItem item)
     {
-        if (text.DisplayColor.A * item.Alpha <= 0.002f || text.Runs.Count == 0) return;
+        if (text.DisplayColor.A * item.Alpha <= 0.002f) return;
         var world = item.World;
-        var pieces = _layouts.Pieces(text, item.Rect);
+        var rect = item.Rect;
         // Text follows the widget's position and scale; it is not drawn rotated.
         var scale = AxisScales(world).Y;
         if (scale <= 0) return;
+        var pieces = text.GetLayout(rect, _measurer);
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
@@ -154,15 +161,42 @@ public sealed class WidgetRenderer : IDisposable
             if (color.A == 0) continue;
             var size = piece.FontSize * scale;
             var font = _fonts.Pick(size, piece.Bold);
-            var pen = piece.Position;
+            var pen = rect.Min + piece.Position;
             foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
             {
+                // Whole pixels keep the bilinear-filtered glyphs sharp.
                 if (rune.Value is not (' ' or '\t'))
-                    Raylib.DrawTextCodepoint(font, rune.Value, Vector2.Transform(pen, world), size, color);
+                    Raylib.DrawTextCodepoint(font, rune.Value, Snap(Vector2.Transform(pen, world)), size, color);
                 pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
             }
         }
+        if (text.Parent is InputField { CaretVisible: true } field && ReferenceEquals(field.TextComponent, text))
+            DrawCaret(field, text, pieces, item);
     }
+
+    private void DrawCaret(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
+    {
+        var rect = item.Rect;
+        var height = text.FontSize;
+        float x, y;
+        if (pieces.Count > 0)
+        {
+            x = field.CaretOffset(_measurer);
+            y = pieces[0].Position.Y;
+        }
+        else
+        {
+            // Nothing typed yet: the caret stands where the text would begin.
+            var row = (int)text.Alignment / 3;
+            var column = (int)text.Alignment % 3;
+            x = column * rect.Width / 2;
+            y = row * (rect.Height - height) / 2;
+        }
+        var caret = new UiRect(rect.X + x, rect.Y + y, 2, height);
+        Quad(Rlgl.GetTextureIdDefault(), caret, new UiRect(0, 0, 1, 1), item.World, text.DisplayColor.ToRaylib(item.Alpha));
+    }
+
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
     private static Vector2 AxisScales(Matrix3x2 m) =>
         new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));

@@ -46,9 +46,10 @@ public sealed class WindowHost : IDisposable
     private void FitToMonitor()
     {
         var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        if (monitorHeight <= 0 || monitorHeight >= _settings.CanvasHeight + 120) return;
+        if (monitorHeight <= 0 || monitorHeight >= _settings.CanvasHeight + 60) return;
         var height = (int)(monitorHeight * 0.85f);
         Raylib.SetWindowSize(height * _settings.CanvasWidth / _settings.CanvasHeight, height);
+        Log.Info($"window {height * _settings.CanvasWidth / _settings.CanvasHeight}x{height} to fit a screen {monitorHeight} high");
     }
 
     public Letterbox CurrentLetterbox() =>

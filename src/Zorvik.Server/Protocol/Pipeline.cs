@@ -55,6 +55,8 @@ internal static class Pipeline
         var user = store.FindUserByToken(token) ?? throw new Refusal(ReplyCodes.UnknownToken, "Unknown token, please log in again");
         if (now - user.TokenTime > (long)server.Options.TokenLifetime.TotalSeconds)
             throw new Refusal(ReplyCodes.TokenExpired, "Login expired, please log in again");
+        // Use keeps a token alive; marked at most hourly so a request rarely writes for it.
+        if (now - user.TokenTime > 3600) user.TokenTime = now;
         server.Normalize(user);
         return user;
     }

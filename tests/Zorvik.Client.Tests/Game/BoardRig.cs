@@ -3,6 +3,7 @@ using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Scene;
 using Zorvik.Platform.Push;
@@ -29,7 +30,7 @@ internal sealed class BoardRig : IDisposable
         Game = Launch.AddComponent(new GameManager(null, Notifications));
         Map = Launch.AddComponent(new MapGenerator(Engine.Assets));
         UI = Launch.AddComponent(new UIManager());
-        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets);
+        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets, Engine.Audio);
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();
@@ -37,6 +38,7 @@ internal sealed class BoardRig : IDisposable
         Data.Init();
         Game.Init();
         Map.Init();
+        UI.Init();
         Game.LoadPlayerFile();
         BoardScenery.Register(Engine.Scenes);
     }
@@ -50,6 +52,10 @@ internal sealed class BoardRig : IDisposable
     public UIManager UI { get; }
     public RecordingNotifications Notifications { get; } = new();
     public ClientState State => _state;
+
+    /// <summary>The one-shot clips played so far on <paramref name="channel"/>.</summary>
+    public List<string?> OneShots(AudioChannel channel) => ((SilentAudioBackend)Engine.Audio.Backend).Events
+        .Where(e => e.Kind == AudioEventKind.PlayOneShot && e.Channel == channel).Select(e => e.Clip).ToList();
 
     /// <summary>28 empty cells with the given kinds at the given indexes.</summary>
     public static List<AwardData> Awards(params (int Index, LatticeType Kind)[] kinds)

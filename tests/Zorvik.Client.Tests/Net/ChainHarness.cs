@@ -1,4 +1,5 @@
 using Zorvik.Client.Data;
+using Zorvik.Client.Game;
 using Zorvik.Client.Launch;
 using Zorvik.Client.Net;
 using Zorvik.Client.Services;
@@ -7,6 +8,7 @@ using Zorvik.Client.UI;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.UI;
 using Zorvik.Engine.Web;
 using Zorvik.Platform;
 
@@ -51,6 +53,7 @@ public sealed class ChainHarness : IDisposable
         {
             parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
             parts.Requests.Routines.RequestSent = Pump.Track;
+            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, _platform.Browser));
             configure?.Invoke(parts, _platform);
         });
     }

@@ -111,6 +111,7 @@ public sealed class RequestRoutinesTests : IDisposable
         Assert.Empty(_heard);
 
         gate.SetResult();
+        Assert.True(SpinWait.SpinUntil(() => _server.Hanging == 0, TimeSpan.FromSeconds(10))); // the answer is on its way
         Assert.True(_pump.RunUntil(() => _heard.Count > 0));
         Assert.Equal(["""{"code":0}"""], _heard);
     }

@@ -85,7 +85,15 @@ public sealed class ScriptedHandler : HttpMessageHandler
     private readonly ConcurrentQueue<SeenRequest> _seen = new();
     private int _hanging;
 
-    /// <summary>What a path without a script answers.</summary>
+    private readonly HttpMessageInvoker? _forward;
+
+    /// <param name="forwardUnscripted">Requests without a script go on to the real network (a real server answers them).</param>
+    public ScriptedHandler(bool forwardUnscripted = false)
+    {
+        if (forwardUnscripted) _forward = new HttpMessageInvoker(new SocketsHttpHandler());
+    }
+
+    /// <summary>What a path without a script answers when nothing is forwarded.</summary>
     public Answer Fallback { get; set; } = Answer.Body("""{"code":404,"errors":["no such path"],"data":{},"time":0}""");
 
     public IReadOnlyList<SeenRequest> Seen => _seen.ToArray();
@@ -114,37 +122,30 @@ public sealed class ScriptedHandler : HttpMessageHandler
         var seen = await SeenRequest.ReadAsync(request, cancellationToken);
         var path = seen.Path;
 
-        var answer = _queues.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
+        Answer? answer = _queues.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
             ? next
-            : _defaults.GetValueOrDefault(path, Fallback);
+            : _defaults.GetValueOrDefault(path);
+        if (answer is null && _forward is not null)
+        {
+            _seen.Enqueue(seen);
+            return await _forward.SendAsync(request, cancellationToken);
+        }
+        answer ??= Fallback;
         switch (answer)
         {
             case Answer.HangAnswer:
-                // Recorded before the hang starts, so a test that sees it also sees the hang counted.
-                Interlocked.Increment(ref _hanging);
-                _seen.Enqueue(seen);
-                try
+                using (Hold(seen, cancellationToken))
                 {
                     await Task.Delay(Timeout.Infinite, cancellationToken);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _hanging);
                 }
                 throw new OperationCanceledException(cancellationToken);
             case Answer.NetworkAnswer:
                 _seen.Enqueue(seen);
                 throw new HttpRequestException("Connection refused (scripted)");
             case Answer.GatedAnswer gated:
-                Interlocked.Increment(ref _hanging);
-                _seen.Enqueue(seen);
-                try
+                using (Hold(seen, cancellationToken))
                 {
                     await gated.Gate.WaitAsync(cancellationToken);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _hanging);
                 }
                 return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(gated.Text) };
             case Answer.BodyAnswer body:
@@ -153,5 +154,37 @@ public sealed class ScriptedHandler : HttpMessageHandler
             default:
                 throw new InvalidOperationException("unknown answer");
         }
+    }
+
+    /// <summary>
+    /// Counts a request as held until it is released or cancelled. Cancellation releases it synchronously, inside
+    /// the client's abort, so the count is never stale when the next frame is stepped.
+    /// </summary>
+    private IDisposable Hold(SeenRequest seen, CancellationToken cancellationToken)
+    {
+        Interlocked.Increment(ref _hanging);
+        _seen.Enqueue(seen); // recorded after the count, so a test that sees it also sees it held
+        var released = 0;
+        void Release()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) Interlocked.Decrement(ref _hanging);
+        }
+        var registration = cancellationToken.Register(Release);
+        return new Releaser(() =>
+        {
+            registration.Dispose();
+            Release();
+        });
+    }
+
+    private sealed class Releaser(Action release) : IDisposable
+    {
+        public void Dispose() => release();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _forward?.Dispose();
+        base.Dispose(disposing);
     }
 }

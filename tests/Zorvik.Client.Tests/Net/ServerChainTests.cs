@@ -90,6 +90,9 @@ public sealed class ServerChainTests : IAsyncLifetime
         Assert.Single(_network.To("/api/support/idfa_appsflyerid"));
         var time = Assert.Single(_network.To("/api/support/save_login_time")).Field("time_length")!;
         Assert.Matches(@"^\d+\.\d\d$", time);
+
+        // The token travels in headers and signatures only, never into the log.
+        Assert.DoesNotContain(client.LogLines.Lines, l => l.Message.Contains(token, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -6,20 +6,17 @@ using Sprite = Zorvik.Engine.UI.Sprite;
 namespace Zorvik.Desktop.Rendering.Sprites;
 
 /// <summary>
-/// One texture per (sprite key, pixel size), rasterised on first use at the size it is drawn. A sprite seen at
-/// many sizes (a widget that grows and shrinks) is from then on rasterised at sizes rounded up to steps of 8,
-/// so it does not make a texture per frame; textures unused for a while are dropped once the cache is large.
+/// One texture per (sprite key, pixel size), rasterised on first use at the size <see cref="SpriteSizePolicy"/>
+/// picks; textures unused for a while are dropped once the cache is large.
 /// </summary>
 public sealed class SpriteTextureCache(SpriteRasterizer rasterizer) : IDisposable
 {
     private const int MaxEntries = 384;
     private const int StaleFrames = 600;
-    private const int MaxSide = 1024;
-    private const int ExactSizes = 4;
 
     private readonly Dictionary<(string Key, int Width, int Height), Entry> _textures = [];
     private readonly List<(string, int, int)> _stale = [];
-    private readonly Dictionary<string, int> _sizesSeen = [];
+    private readonly SpriteSizePolicy _sizes = new();
     private long _frame;
 
     private sealed class Entry(Texture2D texture)
@@ -29,15 +26,6 @@ public sealed class SpriteTextureCache(SpriteRasterizer rasterizer) : IDisposabl
     }
 
     public int Count => _textures.Count;
-
-    public static int Exact(float pixels) => Math.Clamp((int)MathF.Round(pixels), 1, MaxSide);
-
-    public static int Quantize(float pixels)
-    {
-        var n = (int)MathF.Ceiling(MathF.Max(1, pixels));
-        if (n > 64) n = (n + 7) / 8 * 8;
-        return Math.Min(n, MaxSide);
-    }
 
     public void BeginFrame()
     {
@@ -55,17 +43,10 @@ public sealed class SpriteTextureCache(SpriteRasterizer rasterizer) : IDisposabl
 
     public unsafe Texture2D Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
-        var key = (sprite.Key, Exact(pixelWidth), Exact(pixelHeight));
-        if (_textures.TryGetValue(key, out var entry))
+        var (width, height) = _sizes.Resolve(sprite.Key, pixelWidth, pixelHeight);
+        var key = (sprite.Key, width, height);
+        if (!_textures.TryGetValue(key, out var entry))
         {
-            entry.LastUsed = _frame;
-            return entry.Texture;
-        }
-        _sizesSeen.TryGetValue(sprite.Key, out var sizes);
-        if (sizes >= ExactSizes) key = (sprite.Key, Quantize(pixelWidth), Quantize(pixelHeight));
-        if (!_textures.TryGetValue(key, out entry))
-        {
-            _sizesSeen[sprite.Key] = sizes + 1;
             var started = Stopwatch.GetTimestamp();
             var pixels = rasterizer.Rasterize(sprite, key.Item2, key.Item3).ToBytes();
             Log.Debug($"sprite {sprite.Name} rasterised at {key.Item2}x{key.Item3} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");

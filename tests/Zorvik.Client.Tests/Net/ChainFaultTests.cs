@@ -1,0 +1,177 @@
+using System.Net;
+using Zorvik.Client.Net;
+using Zorvik.Client.Tests.Data;
+using Zorvik.Client.UI;
+using Zorvik.Engine.Logging;
+using Zorvik.Engine.Web;
+using Zorvik.Server;
+
+namespace Zorvik.Client.Tests.Net;
+
+/// <summary>
+/// The start-up chain with faults injected into one step at a time; every other request reaches the
+/// reference server.
+/// </summary>
+[Collection(ClientStateCollection.Name)]
+public sealed class ChainFaultTests : IAsyncLifetime
+{
+    private const string Upgrade = "/api/upgrade/check";
+    private const string Guest = "/api/user/guest";
+    private const string Configs = "/api/configs";
+    private const string Map = "/api/map/get_map";
+    private const string NetworkTip = "Network error,please check your network connection";
+
+    private readonly ClientState _state = new();
+    private readonly ScriptedHandler _server = new(forwardUnscripted: true);
+    private readonly WebSession _session;
+    private ServerHost? _host;
+    private ChainHarness? _client;
+
+    public ChainFaultTests() => _session = new WebSession(_server);
+
+    public async Task InitializeAsync() => _host = await ServerHost.StartAsync(new ServerOptions
+    {
+        DatabasePath = _state.PathOf("server/zorvik.db"),
+        AuthKey = ChainHarness.Key,
+        LogSink = (_, _) => { },
+    });
+
+    public async Task DisposeAsync()
+    {
+        _client?.Dispose();
+        _session.Dispose();
+        if (_host is not null) await _host.DisposeAsync();
+        _state.Dispose();
+    }
+
+    private ChainHarness Start() => _client = new ChainHarness(_state, _session, _host!.BaseUrl, () => _server.Hanging);
+
+    private UIManager UI => _client!.UI;
+
+    public static TheoryData<string, string> Steps => new()
+    {
+        { Upgrade, "" },
+        { Guest, "" },
+        { Configs, "Get configs " },
+        { Map, "Get map data " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Three_time_outs_are_resent_and_the_fourth_opens_the_reconnect_page(string path, string noticePrefix)
+    {
+        _server.Then(path, Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang);
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
+        Assert.Equal(4, _server.To(path).Count);
+        Assert.Equal(0, client.Requests.reSendCount);
+        Assert.Equal([noticePrefix + "Time out"], UI.Notices);
+        Assert.Equal(ReconnectPage.DefaultText, UI.ReconnectPage.desText.Value);
+        Assert.Equal(ReconnectPage.DefaultButton, UI.ReconnectPage.btnText.Value);
+        Assert.False(client.ChainDone);
+
+        Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.False(UI.ReconnectPage.IsOpen);
+        Assert.Equal(5, _server.To(path).Count);
+        Assert.Equal(3, client.Requests.reSendCount);
+        Assert.True(client.LogLines.Contains("记录：timeout_reconnect"));
+        AssertNoRoutineFailed(client);
+    }
+
+    [Fact]
+    public void A_success_in_between_refills_the_shared_budget()
+    {
+        // Two time-outs on the upgrade check, then three on the login: only a refill lets the login through.
+        _server.Then(Upgrade, Answer.Hang, Answer.Hang);
+        _server.Then(Guest, Answer.Hang, Answer.Hang, Answer.Hang);
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Equal(3, _server.To(Upgrade).Count);
+        Assert.Equal(4, _server.To(Guest).Count);
+        Assert.False(UI.ReconnectPage.IsOpen);
+        Assert.Empty(UI.Notices);
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_network_failure_shows_its_notice_and_resends_after_seven_seconds(string path, string unused)
+    {
+        _ = unused;
+        _server.Then(path, Answer.NetworkDown, Answer.NetworkDown);
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => UI.Notices.Count == 1));
+        client.Pump.Frames(60 * 7 - 10);
+        Assert.Single(_server.To(path));
+        Assert.True(client.RunUntil(() => client.ChainDone));
+
+        Assert.Equal(3, _server.To(path).Count);
+        Assert.Equal([NetworkTip, NetworkTip], UI.Notices);
+        Assert.False(UI.ReconnectPage.IsOpen);
+        AssertNoRoutineFailed(client);
+    }
+
+    private const string Refusal = """{"code":1098,"errors":["Server is busy"],"data":{},"time":1798000000}""";
+
+    public static TheoryData<string, string, string> OtherFailures => new()
+    {
+        // path, what the server says, what the chain does
+        { Upgrade, "empty", "stops" },
+        { Upgrade, "html", "stops" },
+        { Upgrade, "refusal", "stops with the first error" },
+        { Guest, "empty", "goes on" }, // an empty login reply starts a guest login
+        { Guest, "html", "stops" },
+        { Guest, "refusal", "stops with the first error" },
+        { Configs, "empty", "goes on with the network notice" },
+        { Configs, "html", "goes on with the network notice" },
+        { Configs, "refusal", "stops" }, // silently
+        { Map, "empty", "stops" },
+        { Map, "html", "stops" },
+        { Map, "refusal", "stops with the first error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFailures))]
+    public void Empty_unreadable_and_refused_replies_follow_the_recovery_table(string path, string reply, string outcome)
+    {
+        _server.Then(path, reply switch
+        {
+            "empty" => Answer.Body(""),
+            "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
+            _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
+        });
+        var client = Start();
+
+        if (outcome.StartsWith("goes on", StringComparison.Ordinal))
+        {
+            Assert.True(client.RunUntil(() => client.ChainDone));
+            Assert.Equal(2, _server.To(path).Count);
+            Assert.Equal(outcome.EndsWith("notice", StringComparison.Ordinal) ? [NetworkTip] : [], UI.Notices);
+        }
+        else
+        {
+            Assert.True(client.RunUntil(() => _server.To(path).Count == 1));
+            client.Pump.Frames(60 * 20);
+            Assert.Single(_server.To(path));
+            Assert.False(client.ChainDone);
+            Assert.False(UI.ReconnectPage.IsOpen);
+            Assert.Equal(outcome.EndsWith("error", StringComparison.Ordinal) ? ["Server is busy"] : [], UI.Notices);
+            Assert.Empty(_server.To(NextStep(path)));
+        }
+        AssertNoRoutineFailed(client);
+    }
+
+    private static string NextStep(string path) => path switch
+    {
+        Upgrade => Guest,
+        Guest => Configs,
+        Configs => Map,
+        _ => "/api/support/save_login_time", // sent once the board's scene is ready
+    };
+
+    private static void AssertNoRoutineFailed(ChainHarness client) =>
+        Assert.DoesNotContain(client.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Step routine failed", StringComparison.Ordinal));
+}
