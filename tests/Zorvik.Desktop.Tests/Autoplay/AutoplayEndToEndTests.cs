@@ -59,10 +59,10 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         Assert.Equal(summary.GetProperty("server_coins").GetInt64(), summary.GetProperty("coins").GetInt64());
         Assert.True(summary.GetProperty("coins").GetInt64() > 0);
 
-        // The stored queue is the current board's: one report per step so far, in order, all of one board.
+        // The stored queue is the current board's: one report per step so far, in order, all of one board
+        // (empty when the last roll ended a board).
         var reports = StoredReports();
-        Assert.NotEmpty(reports);
-        Assert.Single(reports.Select(r => r.GetProperty("seed").GetInt64()).Distinct());
+        Assert.True(reports.Select(r => r.GetProperty("seed").GetInt64()).Distinct().Count() <= 1);
         Assert.Equal(Enumerable.Range(1, reports.Count), reports.Select(r => r.GetProperty("current_step").GetInt32()));
     }
 
