@@ -29,7 +29,7 @@ public sealed class AnalyticsTests : IDisposable
         services.Attribution.TrackRichEvent("af_purchase", new Dictionary<string, string> { ["af_revenue"] = "0.000015", ["af_currency"] = "USD" });
 
         var lines = JournalLines();
-        Assert.Equal(["firebase", "facebook", "appsflyer"], lines.Select(l => l["service"]));
+        Assert.Equal(["analytics", "app_events", "attribution"], lines.Select(l => l["service"]));
         Assert.Equal(["dice_roll", "roll_10", "af_purchase"], lines.Select(l => l["event"]));
         Assert.Equal(3L, JsonText.Member(lines[0]["params"], "n"));
         Assert.Equal("2026-03-14T15:09:26.535Z", lines[0]["time"]);

@@ -9,7 +9,9 @@ namespace Zorvik.Desktop.Windowing;
 
 /// <summary>
 /// The native window: the game draws into a fixed 9:16 canvas render texture, which is then scaled into the
-/// resizable window with bars. Minimising and focus changes become the game's pause and focus events.
+/// resizable window with bars. While the window is exactly the canvas size the frame is drawn straight into
+/// the window instead: the same pixels without a second full-screen pass, which software GL pays dearly for.
+/// Minimising and focus changes become the game's pause and focus events.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -73,17 +75,32 @@ public sealed class WindowHost : IDisposable
             loop.RunFrame(realSeconds);
             var updated = Stopwatch.GetTimestamp();
 
-            Raylib.BeginTextureMode(_canvas);
-            drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            var source = new Rectangle(0, 0, _settings.CanvasWidth, -_settings.CanvasHeight); // render textures are stored bottom-up
-            Raylib.DrawTexturePro(_canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+            var direct = IsCanvasSized(box);
+            if (direct)
+            {
+                Raylib.BeginDrawing();
+                drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_canvas);
+                drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                // The canvas's colours are final; its alpha channel only records how it was blended, so it is
+                // copied, not blended again over the bars' black.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                var source = new Rectangle(0, 0, _settings.CanvasWidth, -_settings.CanvasHeight); // render textures are stored bottom-up
+                Raylib.DrawTexturePro(_canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
             frames++;
-            if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath);
+            if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath, direct);
             Raylib.EndDrawing(); // swaps, polls events and, when capped, waits for the frame's turn
 
             loop.EndFrame();
@@ -99,6 +116,11 @@ public sealed class WindowHost : IDisposable
         }
         return frames;
     }
+
+    // The window's framebuffer is the canvas itself: no bars, no scaling, no high-density scale-up.
+    private bool IsCanvasSized(Letterbox box) =>
+        box is { X: 0, Y: 0 } && (int)box.Width == _settings.CanvasWidth && (int)box.Height == _settings.CanvasHeight &&
+        Raylib.GetRenderWidth() == _settings.CanvasWidth && Raylib.GetRenderHeight() == _settings.CanvasHeight;
 
     private void ForwardWindowState(IApplicationEvents events)
     {
@@ -117,15 +139,17 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes the canvas (not the window with its bars) as a PNG of the canvas size.</summary>
-    public void SaveCanvas(string path)
+    /// <param name="fromWindow">The frame was drawn straight into the canvas-sized window, not into the render texture.</param>
+    public void SaveCanvas(string path, bool fromWindow)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        var image = fromWindow ? Raylib.LoadImageFromScreen() : Raylib.LoadImageFromTexture(_canvas.Texture);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
+            if (!fromWindow) Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8); // an opaque picture, as the window shows it
             if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
             Log.Info($"screenshot {full}");
         }

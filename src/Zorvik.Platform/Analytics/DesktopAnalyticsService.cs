@@ -2,10 +2,10 @@ using Zorvik.Engine.Logging;
 
 namespace Zorvik.Platform.Analytics;
 
-/// <summary>Analytics into the event journal under the service name "firebase"; events count only while collection is on.</summary>
+/// <summary>Analytics into the event journal under the service name "analytics"; events count only while collection is on.</summary>
 public sealed class DesktopAnalyticsService(EventJournal journal, string dependencyStatus = DesktopAnalyticsService.Available) : IAnalyticsService
 {
-    public const string ServiceName = "firebase";
+    public const string ServiceName = "analytics";
     public const string Available = "available";
 
     private volatile bool _collecting;

@@ -9,12 +9,12 @@ using Zorvik.Platform.Device;
 namespace Zorvik.Platform.Analytics;
 
 /// <summary>
-/// Attribution into the event journal under the service name "appsflyer". Whether this install counts as
+/// Attribution into the event journal under the service name "attribution". Whether this install counts as
 /// organic is an option; the conversion data is made on a worker thread and posted to the main thread.
 /// </summary>
 public sealed class DesktopAttributionService : IAttributionService
 {
-    public const string ServiceName = "appsflyer";
+    public const string ServiceName = "attribution";
     public const string AttributionIdFileName = "attribution_id";
 
     private readonly EventJournal _journal;

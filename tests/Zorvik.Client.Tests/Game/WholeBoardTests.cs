@@ -40,7 +40,7 @@ public sealed class WholeBoardTests : IAsyncLifetime
     /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
     /// page's button, and taps the dice whenever it is pressable and the token stands still.
     /// </summary>
-    private static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
+    internal static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
     {
         var game = GameManager.instance!;
         var main = client.UI.mainUI!;
@@ -80,12 +80,18 @@ public sealed class WholeBoardTests : IAsyncLifetime
         Assert.Equal(0, game.Player.PosIndex);
 
         var reportsSeen = new List<int>();
+        var waitedOnLastCell = false;
         Assert.True(Play(client, () =>
         {
             reportsSeen.Add(client.Requests.batchWalkUplog.UplogList?.Count ?? 0);
+            // Standing on the last cell, the old board stays until the final report's reply.
+            if (game.Player.PosIndex == 27 && client.Requests.waitUplogCallback is not null)
+                waitedOnLastCell |= client.Data.MapSeed == firstSeed && map.latticeList.Count == 28;
             return client.Data.MapSeed != firstSeed && game.Player.PosIndex == 0 && !game.Player.IsMoving;
         }));
 
+        Assert.True(waitedOnLastCell);
+        Assert.Null(client.Requests.waitUplogCallback);
         // Each step of the old board was queued and its last report carried them all.
         Assert.Equal(steps, reportsSeen.Max());
         Assert.NotEqual(firstSeed, client.Data.MapSeed);
@@ -95,6 +101,31 @@ public sealed class WholeBoardTests : IAsyncLifetime
         var balance = await Balance(client);
         Assert.Equal(balance.Chips, (long)game.TotalCoins);
         Assert.Equal(balance.Money, game.TotalDollars, 2);
+    }
+
+    [Fact]
+    public void Reports_stored_when_the_game_stopped_are_replayed_at_the_next_start_and_count()
+    {
+        int reported;
+        long seed;
+        using (var first = StartClient())
+        {
+            Assert.True(first.RunUntil(() => first.ChainDone));
+            var game = GameManager.instance!;
+            Assert.True(Play(first, () => game.PlayerFile!.rollTimes == 2 && first.UI.DiceBtnInteractable && !game.Player.IsMoving
+                && first.Requests.batchWalkUplog.UplogList?.Count == 2));
+            seed = first.Data.MapSeed;
+            // One more step reported, and the game stops before its reply arrives.
+            first.Data.CurrentStep += 1;
+            first.Requests.WalkUplog(first.Data.CurrentStep, 0, false, false, false, false, null, true);
+            reported = first.Requests.batchWalkUplog.UplogList!.Count;
+        }
+
+        using var second = StartClient();
+        Assert.True(second.RunUntil(() => second.ChainDone));
+        Assert.Equal(seed, second.Data.MapSeed);
+        Assert.Empty(second.Requests.batchWalkUplog.UplogList!);
+        Assert.Equal(reported, second.Data.CurrentStep);
     }
 
     private async Task<(long Chips, float Money)> Balance(ChainHarness client)

@@ -164,6 +164,44 @@ public sealed class ChainFaultTests : IAsyncLifetime
         AssertNoRoutineFailed(client);
     }
 
+    [Theory]
+    [InlineData(1099, true)]
+    [InlineData(1100, true)]
+    [InlineData(1098, false)]
+    public void A_refused_returning_login_becomes_a_guest_login_only_when_the_token_is_void(int code, bool asGuest)
+    {
+        var first = Start();
+        Assert.True(first.RunUntil(() => first.ChainDone));
+        first.Dispose();
+        var udid = Zorvik.Client.Data.GlobalData.GetPlayerUID();
+        _server.Then("/api/user/auto_login",
+            Answer.Body($$"""{"code":{{code}},"errors":["Login refused {{code}}"],"data":{},"time":1798000000}"""));
+
+        var second = Start();
+        Assert.True(second.RunUntil(() => second.ChainDone || second.UI.Notices.Count > 0));
+        second.Pump.Frames(60);
+
+        Assert.Equal(asGuest ? 2 : 1, _server.To(Guest).Count);
+        if (asGuest) Assert.Equal(udid, _server.To(Guest)[1].Field("udid"));
+        Assert.Equal(asGuest ? [] : ["Login refused 1098"], second.UI.Notices);
+        Assert.Equal(asGuest, second.ChainDone);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)] // a value the client does not know
+    public void Upgrade_values_without_a_page_go_straight_to_the_login(int upgrade)
+    {
+        _server.Then(Upgrade, Answer.Body("""{"code":"0","errors":[],"time":1798000000,"data":{"upgrade":""" + "\"" + upgrade + "\"" +
+            ""","version":"9","url":"https://store.test","ad_unit":{"video":{"custom":{"X":["video-unit"]}},"inter":{"custom":{"X":["inter-unit"]}}}}}"""));
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Null(UI.UpgradePage);
+        Assert.Equal(("video-unit", "inter-unit"), (Zorvik.Client.Data.GlobalData.MOPUB_REWARD, Zorvik.Client.Data.GlobalData.MOPUB_INTERSTITIAL));
+        Assert.Equal("", Zorvik.Client.Data.GlobalData.GetUpgrade());
+    }
+
     private static string NextStep(string path) => path switch
     {
         Upgrade => Guest,

@@ -29,6 +29,15 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>No pixel lets the background through: a screenshot shows what the window shows.</summary>
+    public bool IsOpaque()
+    {
+        if (_channels == 3) return true;
+        for (var i = 3; i < _pixels.Length; i += 4)
+            if (_pixels[i] != 255) return false;
+        return true;
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

@@ -25,11 +25,32 @@ public sealed class ProgramSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.IsOpaque(), "translucent pixels in the screenshot");
         Assert.True(png.DistinctColours() >= 8, $"only {png.DistinctColours()} colours: a blank frame");
         Assert.NotEqual(png[0, 0], png[270, 480]);
         Assert.NotEqual(png[539, 959], png[270, 480]);
         Assert.Equal(30L, Json.DeserializeObject(File.ReadAllText(report))["frames"]);
         Assert.Single(Directory.GetFiles(_temp.File("data/logs"), "*.log"));
+    }
+
+    // A screen too low for the canvas makes a smaller window: the canvas is then drawn into its render texture
+    // and scaled, and the screenshot must still be the whole canvas, opaque, at its own size.
+    [SkippableFact]
+    public void A_scaled_window_still_saves_the_whole_canvas()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && ZorvikProcess.OnPath("xvfb-run"), "needs xvfb-run for a screen of a chosen size");
+        var shot = _temp.File("scaled.png");
+
+        var run = ZorvikProcess.Run(["--screenshot", shot, "--frames", "20", "--data", _temp.File("data")], Timeout,
+                                    wrapper: ["xvfb-run", "-a", "-s", "-screen 0 1280x800x24"]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("to fit a screen 800 high", run.Stderr);
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.IsOpaque(), "translucent pixels in the screenshot");
+        Assert.True(png.DistinctColours() >= 8);
+        Assert.NotEqual(png[0, 0], png[270, 480]);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public static class AwardArt
     /// <summary>A gold coin standing on its rim, facing +z: a thick disc, a rim and a raised face on both sides.</summary>
     public static Model Gold() => Scaled("gold",
     [
-        Part(Primitive.Cylinder(1.35f, 0.36f, 28), Palette.Gold, Vector3.Zero, new Vector3(90, 0, 0)),
-        Part(Primitive.Torus(1.35f, 0.2f, 28), Palette.GoldDark, Vector3.Zero, new Vector3(90, 0, 0)),
+        Part(Primitive.Cylinder(1.35f, 0.36f, 20), Palette.Gold, Vector3.Zero, new Vector3(90, 0, 0)),
+        Part(Primitive.Torus(1.35f, 0.2f, 18), Palette.GoldDark, Vector3.Zero, new Vector3(90, 0, 0)),
         Part(Primitive.Cylinder(0.85f, 0.46f, 24), Palette.GoldLight, Vector3.Zero, new Vector3(90, 0, 0)),
         Part(Primitive.Cube(0.22f, 0.9f, 0.5f), Palette.GoldDark, Vector3.Zero),
     ]);

@@ -33,14 +33,14 @@ public static class LatticeArt
     public static Prefab Gold() => Cell("lattice_gold", Palette.Gold, Palette.GoldDark,
     [
         DiscOn(Vector3.UnitY, Top, 1.3f, Palette.GoldLight, 24),
-        Part(Primitive.Torus(1.3f, 0.09f, 24), Palette.GoldDark, Top),
+        Part(Primitive.Torus(1.3f, 0.09f, 16), Palette.GoldDark, Top),
     ]);
 
     public static Prefab Dollar() => Cell("lattice_dollar", Palette.Dollar, Palette.DollarDark,
     [
         DiscOn(Vector3.UnitY, Top, 1.25f, Palette.DollarLight, 24),
         Part(Primitive.Plane(0.35f, 1.5f), Palette.DollarDark, Top + new Vector3(0, 0.01f, 0), decal: true),
-        Part(Primitive.Torus(0.55f, 0.1f, 16), Palette.DollarDark, Top + new Vector3(0, 0.02f, 0)),
+        Part(Primitive.Torus(0.55f, 0.1f, 12), Palette.DollarDark, Top + new Vector3(0, 0.02f, 0)),
     ]);
 
     public static Prefab Airport() => Cell("lattice_airport", Palette.Sky, Palette.SkyDark,
@@ -86,22 +86,28 @@ public static class LatticeArt
 
     private static readonly Vector3 Top = new(0, TopHeight + 0.005f, 0);
 
-    private static Prefab Cell(string name, Color color, Color dark, ModelPart[] emblem) => PrefabBuilder.Make(name, root =>
+    // One model per kind, shared by every cell of that kind (the renderer bakes each model once).
+    private static Prefab Cell(string name, Color color, Color dark, ModelPart[] emblem)
     {
-        root.AddComponent<ModelRenderer>().Model = new Model(name + "_base",
+        var plinth = new Model(name + "_base",
         [
-            Part(Primitive.Cylinder(2.05f, 1.1f, 28), dark, new Vector3(0, 0.55f, 0)),
-            Part(Primitive.Torus(2.0f, 0.14f, 28), Color.Lerp(dark, Color.Black, 0.15f), new Vector3(0, 1.08f, 0)),
+            Part(Primitive.Cylinder(2.05f, 1.1f, 20), dark, new Vector3(0, 0.55f, 0)),
+            Part(Primitive.Cylinder(2.12f, 0.22f, 20), Color.Lerp(dark, Color.Black, 0.15f), new Vector3(0, 1.0f, 0)),
         ]);
-
-        var shaft = new SceneObject(ShaftName);
-        shaft.Transform.SetParent(root.Transform, worldPositionStays: false);
         var plate = new Model(name + "_plate",
         [
             Part(Primitive.Cylinder(0.85f, 1.0f, 16), Palette.Steel, new Vector3(0, 1.0f, 0)),
-            Part(Primitive.Cylinder(1.9f, 0.55f, 28), color, new Vector3(0, TopHeight - 0.275f, 0)),
+            Part(Primitive.Cylinder(1.9f, 0.55f, 20), color, new Vector3(0, TopHeight - 0.275f, 0)),
         ]);
         plate.Add(emblem);
+        return PrefabBuilder.Make(name, root => Build(root, plinth, plate));
+    }
+
+    private static void Build(SceneObject root, Model plinth, Model plate)
+    {
+        root.AddComponent<ModelRenderer>().Model = plinth;
+        var shaft = new SceneObject(ShaftName);
+        shaft.Transform.SetParent(root.Transform, worldPositionStays: false);
         shaft.AddComponent<ModelRenderer>().Model = plate;
 
         var animator = root.AddComponent<Animator>();
@@ -112,7 +118,7 @@ public static class LatticeArt
         animator.AddTransition("down", DownState);
         animator.AddTransition("up", UpState);
         animator.DefaultState = IdleState;
-    });
+    }
 
     private static float EaseOutQuad(float t) => 1 - (1 - t) * (1 - t);
 

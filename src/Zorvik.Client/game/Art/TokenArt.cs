@@ -33,11 +33,17 @@ public static class TokenArt
             Part(Primitive.Disc(1.3f, 20), new Color(0.05f, 0.05f, 0.08f), new Vector3(0, -FootDepth + 0.02f, 0), unlit: true, decal: true),
         ]));
 
-    public static Prefab Skin(int id) => PrefabBuilder.Make(SkinName(id), root =>
+    public static Prefab Skin(int id)
+    {
+        var look = SkinModel(id);
+        return PrefabBuilder.Make(SkinName(id), root => Dress(root, look));
+    }
+
+    private static void Dress(SceneObject root, Model look)
     {
         var body = new SceneObject("body");
         body.Transform.SetParent(root.Transform, worldPositionStays: false);
-        body.AddComponent<ModelRenderer>().Model = SkinModel(id);
+        body.AddComponent<ModelRenderer>().Model = look;
         var animator = root.AddComponent<Animator>();
         var t = body.Transform;
         animator.AddState(IdleState, 1.6f, k =>
@@ -56,7 +62,7 @@ public static class TokenArt
         }, next: IdleState);
         animator.AddTransition(JumpTrigger, JumpState);
         animator.DefaultState = IdleState;
-    });
+    }
 
     /// <summary>The look of a skin; ids without a look of their own get the first one's.</summary>
     public static Model SkinModel(int id)

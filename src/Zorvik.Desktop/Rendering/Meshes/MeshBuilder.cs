@@ -92,7 +92,10 @@ public static class MeshBuilder
     /// <summary>A ring lying in the x-z plane; <paramref name="radius"/> runs to the centre of the tube.</summary>
     public static MeshData Torus(float radius, float tubeRadius, int segments)
     {
-        var sides = Math.Max(6, segments / 2);
+        // The tube is thin beside the ring: about a quarter of the ring's slices keeps it round at a fraction of
+        // the triangles, which software rendering pays for one by one. A multiple of 4 keeps the tube's top,
+        // outer, bottom and inner edges on the profile, so the extents stay exact.
+        var sides = Math.Clamp((segments / 4 + 3) / 4 * 4, 8, 12);
         var profile = new ProfilePoint[sides + 1];
         for (var i = 0; i <= sides; i++)
         {
