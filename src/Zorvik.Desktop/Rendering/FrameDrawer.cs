@@ -9,7 +9,7 @@ public sealed class FrameDrawer(World world, SceneRenderer scene, Canvas ui, Wid
 {
     public void Draw(int canvasWidth, int canvasHeight)
     {
-        scene.Draw(world);
+        scene.Draw(world, canvasHeight);
         widgets.Draw(ui);
     }
 }

@@ -16,6 +16,10 @@ namespace Zorvik.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    // Models smaller than this on screen are drawn with half their slices: software rendering pays per
+    // triangle, and at this size the facets do not show.
+    private const float CoarseBelowPixels = 48;
+
     private static readonly EngineColor NoCameraBackground = new(0.08f, 0.09f, 0.12f);
 
     private readonly BakedModelCache _models = new();
@@ -24,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private Material _material;
     private Camera? _camera;
     private Matrix4x4 _cameraWorld;
+    private int _viewHeight;
     private DirectionalLight? _light;
 
     public SceneRenderer(LightingShader? shader)
@@ -36,8 +41,10 @@ public sealed class SceneRenderer : IDisposable
     public int CachedModels => _models.Count;
 
     /// <summary>Clears to the camera's background and draws the scene; without a camera only clears.</summary>
-    public void Draw(World world)
+    /// <param name="viewHeight">Pixels of the view's height, for choosing how finely small models are drawn.</param>
+    public void Draw(World world, int viewHeight)
     {
+        _viewHeight = viewHeight;
         _models.BeginFrame();
         Collect(world);
         if (_camera is null)
@@ -83,14 +90,26 @@ public sealed class SceneRenderer : IDisposable
             var tint = renderer.Tint;
             if (tint.A <= 0) continue;
             var baked = _models.Get(renderer.Model!);
+            var groups = PixelRadius(baked.BoundingRadius, world) < CoarseBelowPixels ? _models.Coarse(baked) : baked.Groups;
             var transform = Handedness.ToRaylibTransform(world);
             unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib(); }
-            foreach (var (mesh, unlit) in baked.Groups)
+            foreach (var (mesh, unlit) in groups)
             {
                 _shader?.SetUnlit(unlit);
                 Raylib.DrawMesh(mesh, _material, transform);
             }
         }
+    }
+
+    // How many pixels the model's bounding radius spans on screen.
+    private float PixelRadius(float radius, Matrix4x4 world)
+    {
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                              MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var distance = Vector3.Distance(world.Translation, _cameraWorld.Translation);
+        if (distance <= radius * scale) return float.MaxValue;
+        var halfView = MathF.Tan(_camera!.FieldOfView * MathF.PI / 360f);
+        return radius * scale / (distance * halfView) * (_viewHeight / 2f);
     }
 
     // Walks the hierarchy once, keeping each object's world matrix as it goes down.

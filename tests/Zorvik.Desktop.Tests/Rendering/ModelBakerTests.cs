@@ -64,4 +64,31 @@ public sealed class ModelBakerTests
         Assert.All(groups, g => Assert.True(g.Mesh.VertexCount <= ushort.MaxValue));
         Assert.Equal(12 * PrimitiveMeshes.Build(Primitive.Sphere(1, 128)).VertexCount, groups.Sum(g => g.Mesh.VertexCount));
     }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Sphere, 24, 12)]
+    [InlineData(PrimitiveKind.Cylinder, 28, 16)]
+    [InlineData(PrimitiveKind.Torus, 64, 32)]
+    [InlineData(PrimitiveKind.Disc, 10, 8)]
+    [InlineData(PrimitiveKind.Sphere, 6, 6)]  // never more slices than asked for
+    [InlineData(PrimitiveKind.Cube, 24, 24)]  // boxes have no slices to drop
+    public void Coarse_shapes_halve_their_slices_in_fours(PrimitiveKind kind, int segments, int expected) =>
+        Assert.Equal(expected, ModelBaker.Coarse(new Primitive(kind, new Vector3(1, 1, 0.2f), segments)).Segments);
+
+    [Fact]
+    public void Coarse_bakes_keep_the_model_s_size_with_fewer_triangles()
+    {
+        var model = new Model("coin",
+        [
+            new ModelPart(Primitive.Cylinder(0.7f, 0.18f, 32)) { Position = new Vector3(0, 4, 0) },
+            new ModelPart(Primitive.Torus(0.7f, 0.06f, 32)) { Position = new Vector3(0, 4, 0) },
+        ]);
+        var fine = Assert.Single(ModelBaker.Bake(model, PrimitiveMeshes.Build)).Mesh;
+        var coarse = Assert.Single(ModelBaker.Bake(model, PrimitiveMeshes.Build, coarse: true)).Mesh;
+
+        Assert.True(coarse.TriangleCount * 3 < fine.TriangleCount * 2, $"{coarse.TriangleCount} of {fine.TriangleCount}");
+        Assert.True(Vector3.Distance(fine.Positions.Aggregate(Vector3.Max), coarse.Positions.Aggregate(Vector3.Max)) < 1e-4f);
+        var radius = ModelBaker.BoundingRadius(model);
+        Assert.All(fine.Positions, p => Assert.True(p.Length() <= radius + 1e-4f));
+    }
 }

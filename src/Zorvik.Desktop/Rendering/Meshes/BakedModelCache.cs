@@ -5,8 +5,9 @@ using Primitive = Zorvik.Engine.Rendering.Primitive;
 namespace Zorvik.Desktop.Rendering.Meshes;
 
 /// <summary>
-/// Uploaded bakes of the models the scene shows, one per model instance. A model that gains parts is baked
-/// again; models nobody drew for a while are unloaded, since boards come and go with their own models.
+/// Uploaded bakes of the models the scene shows, one per model instance, in full detail and, once asked for,
+/// coarse. A model that gains parts is baked again; models nobody drew for a while are unloaded, since boards
+/// come and go with their own models.
 /// </summary>
 public sealed class BakedModelCache : IDisposable
 {
@@ -18,10 +19,13 @@ public sealed class BakedModelCache : IDisposable
     private readonly List<Model> _stale = [];
     private long _frame;
 
-    public sealed class Entry(int partCount, (Mesh Mesh, bool Unlit)[] groups)
+    public sealed class Entry(Model model, (Mesh Mesh, bool Unlit)[] groups)
     {
-        public int PartCount { get; } = partCount;
+        public Model Model { get; } = model;
+        public int PartCount { get; } = model.Parts.Count;
+        public float BoundingRadius { get; } = ModelBaker.BoundingRadius(model);
         public (Mesh Mesh, bool Unlit)[] Groups { get; } = groups;
+        public (Mesh Mesh, bool Unlit)[]? CoarseGroups { get; set; }
         public long LastUsed { get; set; }
     }
 
@@ -46,13 +50,18 @@ public sealed class BakedModelCache : IDisposable
         if (!_models.TryGetValue(model, out var entry) || entry.PartCount != model.Parts.Count)
         {
             if (entry is not null) Unload(entry);
-            var groups = ModelBaker.Bake(model, Primitive);
-            entry = new Entry(model.Parts.Count, groups.Select(g => (MeshUploader.Upload(g.Mesh), g.Unlit)).ToArray());
+            entry = new Entry(model, Upload(ModelBaker.Bake(model, Primitive)));
             _models[model] = entry;
         }
         entry.LastUsed = _frame;
         return entry;
     }
+
+    public (Mesh Mesh, bool Unlit)[] Coarse(Entry entry) =>
+        entry.CoarseGroups ??= Upload(ModelBaker.Bake(entry.Model, Primitive, coarse: true));
+
+    private static (Mesh Mesh, bool Unlit)[] Upload(List<BakedGroup> groups) =>
+        groups.Select(g => (MeshUploader.Upload(g.Mesh), g.Unlit)).ToArray();
 
     private MeshData Primitive(Primitive primitive)
     {
@@ -67,6 +76,7 @@ public sealed class BakedModelCache : IDisposable
     private static void Unload(Entry entry)
     {
         foreach (var (mesh, _) in entry.Groups) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _) in entry.CoarseGroups ?? []) Raylib.UnloadMesh(mesh);
     }
 
     public void Dispose()

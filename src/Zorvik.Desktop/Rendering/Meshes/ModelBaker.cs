@@ -13,7 +13,8 @@ public static class ModelBaker
 {
     public const float DecalLift = 0.004f;
 
-    public static List<BakedGroup> Bake(Model model, Func<Primitive, MeshData> meshOf)
+    /// <param name="coarse">Round shapes with about half their slices, for models that are small on screen.</param>
+    public static List<BakedGroup> Bake(Model model, Func<Primitive, MeshData> meshOf, bool coarse = false)
     {
         var groups = new List<BakedGroup>();
         foreach (var unlit in new[] { false, true })
@@ -23,7 +24,7 @@ public static class ModelBaker
                 foreach (var part in model.Parts)
                 {
                     if (part.Unlit != unlit || part.IsDecal != decals || part.Color.A <= 0) continue;
-                    var source = meshOf(part.Shape);
+                    var source = meshOf(coarse ? Coarse(part.Shape) : part.Shape);
                     if (current is null || current.VertexCount + source.VertexCount > ushort.MaxValue)
                     {
                         current = new MeshData();
@@ -36,6 +37,23 @@ public static class ModelBaker
         }
         groups.RemoveAll(g => g.Mesh.VertexCount == 0);
         return groups;
+    }
+
+    /// <summary>Half the slices, in fours so the extents stay exact, and never fewer than 8.</summary>
+    public static Primitive Coarse(Primitive shape) => shape.Kind is PrimitiveKind.Cube or PrimitiveKind.Plane
+        ? shape
+        : shape with { Segments = Math.Min(shape.Segments, Math.Max(8, (shape.Segments / 2 + 3) / 4 * 4)) };
+
+    /// <summary>The radius around the model's origin that holds every part.</summary>
+    public static float BoundingRadius(Model model)
+    {
+        var radius = 0f;
+        foreach (var part in model.Parts)
+        {
+            var half = part.Shape.HalfExtents * Vector3.Abs(part.Scale);
+            radius = MathF.Max(radius, part.Position.Length() + half.Length());
+        }
+        return radius;
     }
 
     private static void Append(MeshData into, MeshData source, Matrix4x4 transform, Color color)
