@@ -137,6 +137,32 @@ public sealed class AwardRulesTests
     }
 
     [Fact]
+    public async Task AReportArrivingAfterItsTapStillFindsTheRollTheClientSpent()
+    {
+        // The client spends a roll at the tap and the server at the report, up to an award page later; a
+        // roll spent from a full clock restarts the server's clock that much later than the client's.
+        await using var server = await TestServer.StartAsync(o =>
+        {
+            o.Economy.MaxRollsA = o.Economy.MaxRollsB = 2;
+            o.Economy.RollSecondsA = o.Economy.RollSecondsB = 1000;
+        });
+        using var client = server.Client();
+        await client.GuestAsync();
+        var board = new BoardView((await client.MapAsync())["data"]!);
+        var queue = new List<WalkReport>();
+        Task<JsonObject> Step() { queue.Add(new WalkReport(queue.Count + 1, board.Seed)); return client.WalkAsync(queue); }
+
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal(0, TestClient.Code(await Step()));
+        Assert.Equal(0, TestClient.Code(await Step()));
+        // The client's next roll comes 1000 s after its first tap; the player rolls at once.
+        server.Clock.Advance(TimeSpan.FromSeconds(942));
+        Assert.Equal(0, TestClient.Code(await Step()));
+        // One roll ahead of the server's clock at most.
+        Assert.Equal(1, TestClient.Code(await Step()));
+    }
+
+    [Fact]
     public async Task RollsRunOutAreBoughtWithAnAdAndRefillWithTime()
     {
         await using var server = await TestServer.StartAsync(o =>
@@ -153,6 +179,8 @@ public sealed class AwardRulesTests
         async Task<JsonObject> Step() { queue.Add(new WalkReport(queue.Count + 1, board.Seed)); var r = await client.WalkAsync(queue); if (TestClient.Code(r) != 0) queue.RemoveAt(queue.Count - 1); return r; }
 
         Assert.Equal(0, TestClient.Code(await Step()));
+        Assert.Equal(0, TestClient.Code(await Step()));
+        // The one roll a late report may borrow.
         Assert.Equal(0, TestClient.Code(await Step()));
         var empty = await Step();
         Assert.Equal(1, TestClient.Code(empty));

@@ -24,5 +24,7 @@ public sealed class Currency
     /// <summary>The whole count of the balance, truncated towards zero (2.9 coins are 2).</summary>
     public long WholeAmount => (long)CurrentCurrency;
 
-    public override string ToString() => RecordForm.Write(this);
+    // The amount is a property, which the record form does not list on its own.
+    public override string ToString() =>
+        Engine.Serialization.Json.Serialize(new Dictionary<string, object?> { ["cType"] = (long)cType, ["CurrentCurrency"] = CurrentCurrency });
 }

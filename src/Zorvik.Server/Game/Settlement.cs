@@ -43,7 +43,10 @@ internal sealed class Settlement(RequestContext request)
     {
         var board = record.Board;
         var clock = _server.Clock(_user);
-        if (clock.Health(request.Now) <= 0) throw new Refusal(ReplyCodes.Refused, "No rolls left");
+        // The client spends at the tap, the server at the report, which may come an award page later; from a
+        // full clock that restarts the server's clock later than the client's. So a step may borrow the one
+        // roll still refilling, never more: the clock must be back at zero before the next one.
+        if (clock.Health(request.Now) < 0) throw new Refusal(ReplyCodes.Refused, "No rolls left");
         clock = clock.Use(request.Now);
         _user.DiceStamp = clock.Stamp;
         _user.DiceExtra = clock.Extra;

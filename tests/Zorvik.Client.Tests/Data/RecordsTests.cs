@@ -143,4 +143,12 @@ public sealed class RecordsTests
 
         Assert.Equal("""{"amount":12.5,"level":3,"cType":1,"latticeType":2,"possiblyRatio":1.5}""", new AwardData(award).ToString());
     }
+
+    [Fact]
+    public void A_currency_text_form_shows_its_kind_and_its_amount()
+    {
+        var currency = new Currency(2.5f, CurrencyType.dollar);
+
+        Assert.Equal("""{"cType":2,"CurrentCurrency":2.5}""", currency.ToString());
+    }
 }

@@ -19,6 +19,8 @@ public sealed class ChainFaultTests : IAsyncLifetime
     private const string Guest = "/api/user/guest";
     private const string Configs = "/api/configs";
     private const string Map = "/api/map/get_map";
+    private const string Returning = "/api/user/auto_login";
+    private const string Replay = "/api/map/next";
     private const string NetworkTip = "Network error,please check your network connection";
 
     private readonly ClientState _state = new();
@@ -200,6 +202,60 @@ public sealed class ChainFaultTests : IAsyncLifetime
         Assert.Null(UI.UpgradePage);
         Assert.Equal(("video-unit", "inter-unit"), (Zorvik.Client.Data.GlobalData.MOPUB_REWARD, Zorvik.Client.Data.GlobalData.MOPUB_INTERSTITIAL));
         Assert.Equal("", Zorvik.Client.Data.GlobalData.GetUpgrade());
+    }
+
+    /// <summary>A first start against the real server, so that the next one is a returning player's.</summary>
+    private long FirstStart()
+    {
+        using var first = new ChainHarness(_state, _session, _host!.BaseUrl, () => _server.Hanging);
+        Assert.True(first.RunUntil(() => first.ChainDone));
+        return first.Data.MapSeed;
+    }
+
+    [Fact]
+    public void A_returning_login_resends_itself_and_its_reconnect_chooses_the_login_again()
+    {
+        FirstStart();
+        _server.Then(Returning, Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang);
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
+        Assert.Equal(4, _server.To(Returning).Count);
+        Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Equal(5, _server.To(Returning).Count);
+        Assert.Single(_server.To(Guest)); // the first start's only
+    }
+
+    [Theory]
+    [InlineData("time-outs")]
+    [InlineData("network")]
+    [InlineData("html")]
+    public void A_failed_replay_of_stored_reports_drops_them_and_the_chain_goes_on(string fault)
+    {
+        var stored = new BatchWalkUplog();
+        stored.Add(new WalkUplogData { current_step = 1, seed = FirstStart() });
+        stored.SaveFile();
+        _server.Then(Replay, fault switch
+        {
+            "time-outs" => [Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang],
+            "network" => [Answer.NetworkDown],
+            _ => [Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway)],
+        });
+        var client = Start();
+
+        if (fault == "time-outs")
+        {
+            // Time-outs resend the stored reports, then the reconnect page replays them once more.
+            Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
+            Assert.Equal(4, _server.To(Replay).Count);
+            Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
+        }
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Equal(fault == "time-outs" ? 5 : 1, _server.To(Replay).Count);
+        Assert.Equal(fault == "network" ? [NetworkTip] : fault == "time-outs" ? ["Time out"] : [], UI.Notices);
+        Assert.False(new BatchWalkUplog().LoadFile());
+        AssertNoRoutineFailed(client);
     }
 
     private static string NextStep(string path) => path switch
