@@ -105,8 +105,7 @@ internal sealed class SqliteGameStore : IGameStore
         _batch.Clear();
         try
         {
-            using var tx = _connection.BeginTransaction();
-            _session.Transaction = tx;
+            _session.Begin();
             while (_batch.Count < MaxBatch && _queue.TryDequeue(out var work))
             {
                 _batch.Add(work);
@@ -122,7 +121,7 @@ internal sealed class SqliteGameStore : IGameStore
                     _session.AbortWork();
                 }
             }
-            tx.Commit();
+            _session.Commit();
             foreach (var work in _batch) work.Publish();
             _worksSinceCheckpoint += _batch.Count;
             if (_worksSinceCheckpoint >= WorksPerCheckpoint)
@@ -133,12 +132,16 @@ internal sealed class SqliteGameStore : IGameStore
         }
         catch (Exception e)
         {
+            try
+            {
+                _session.RollbackIfOpen();
+            }
+            catch (SqliteException)
+            {
+                // The works below fail either way; the next batch's BEGIN reports a connection that stays broken.
+            }
             _session.AbortBatch();
             foreach (var work in _batch) work.Fail(e);
-        }
-        finally
-        {
-            _session.Transaction = null;
         }
     }
 
