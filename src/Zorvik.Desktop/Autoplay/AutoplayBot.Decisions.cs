@@ -41,7 +41,8 @@ public sealed partial class AutoplayBot
         var game = GameManager.instance;
         if (game is null || game.Player.IsMoving) return false;
         if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
-        if (RollsDone >= _rollsWanted) return AskBalance();
+        // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
+        if (RollsDone >= _rollsWanted) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
         return TapIfPressable(hud.diceBtn, 0.5);
     }
 

@@ -50,7 +50,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     public void Two_boards_and_a_flight_end_with_the_client_s_totals_equal_to_the_server_s()
     {
         var run = ZorvikProcess.Run(Args(20), RunLimit);
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var summary = Summary(run);
         Assert.Equal(20, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("boards").GetInt32() >= 2, run.Stdout);
@@ -89,7 +89,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         Assert.True(stored >= 3);
 
         var second = ZorvikProcess.Run(Args(4), RunLimit);
-        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
         var summary = Summary(second);
         Assert.True(summary.GetProperty("agree").GetBoolean(), second.Stdout);
         Assert.Equal(4, summary.GetProperty("rolls").GetInt32());
