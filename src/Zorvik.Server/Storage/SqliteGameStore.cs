@@ -106,18 +106,30 @@ internal sealed class SqliteGameStore : IGameStore
         try
         {
             _session.Begin();
+            // Until a work has succeeded the transaction holds nothing to keep: a failure rolls it all back,
+            // and the work needs no savepoint of its own (a lone request so runs two statements fewer).
+            var keeping = false;
             while (_batch.Count < MaxBatch && _queue.TryDequeue(out var work))
             {
                 _batch.Add(work);
-                _session.Savepoint();
+                if (keeping) _session.Savepoint();
                 _session.BeginWork();
                 if (work.Run(_session))
                 {
-                    _session.ReleaseSavepoint();
+                    if (keeping) _session.ReleaseSavepoint();
+                    keeping = true;
                 }
                 else
                 {
-                    _session.RollbackSavepoint();
+                    if (keeping)
+                    {
+                        _session.RollbackSavepoint();
+                    }
+                    else
+                    {
+                        _session.Rollback();
+                        _session.Begin();
+                    }
                     _session.AbortWork();
                 }
             }

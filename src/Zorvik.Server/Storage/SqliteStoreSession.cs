@@ -40,6 +40,7 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
     // work undoes only itself.
     public void Begin() => Execute("BEGIN");
     public void Commit() => Execute("COMMIT");
+    public void Rollback() => Execute("ROLLBACK");
 
     /// <summary>Undoes the open transaction, if a failure left one.</summary>
     public void RollbackIfOpen()

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Zorvik.Server.Game;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server.Tests.Storage;
@@ -28,6 +29,40 @@ public sealed class SqliteGameStoreTests : IDisposable
 
         await using var reopened = SqliteGameStore.Open(_path);
         Assert.Equal(200, await reopened.RunAsync(session => session.CountEvents("work")));
+    }
+
+    [Fact]
+    public async Task ABoardOrUserChangedByAFailedWorkIsReadBackAsStored()
+    {
+        await using var store = SqliteGameStore.Open(_path);
+        var board = new BoardGenerator(new EconomyOptions()).Generate(777, 1, 1);
+        var id = await store.RunAsync(session =>
+        {
+            var user = new UserRecord { Udid = "u", Token = "t", Coins = 5 };
+            session.InsertUser(user);
+            session.SaveBoard(new BoardRecord { UserId = user.Id, Board = board, CurrentStep = 2 });
+            return user.Id;
+        });
+        // Read first (now cached), changed, then refused: also alone in its batch and after a kept work.
+        foreach (var afterKeptWork in new[] { false, true })
+        {
+            var kept = afterKeptWork ? store.RunAsync(session => session.CountEvents("none")) : Task.FromResult(0L);
+            var failed = store.RunAsync<int>(session =>
+            {
+                var user = session.FindUserById(id)!;
+                var record = session.GetBoard(id)!;
+                user.Coins = 1000;
+                record.CurrentStep = 9;
+                session.UpdateUser(user);
+                session.SaveBoard(record);
+                throw new InvalidOperationException("refused");
+            });
+            await kept;
+            await Assert.ThrowsAsync<InvalidOperationException>(() => failed);
+        }
+
+        var (coins, step) = await store.RunAsync(session => (session.FindUserByToken("t")!.Coins, session.GetBoard(id)!.CurrentStep));
+        Assert.Equal((5L, 2), (coins, step));
     }
 
     public void Dispose()
