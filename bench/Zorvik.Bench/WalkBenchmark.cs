@@ -18,10 +18,12 @@ internal static class WalkBenchmark
         var connections = new List<int>();
         var requests = 20_000;
         var seconds = 30;
+        var warmup = 3;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds") seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--warmup") warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else connections.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (connections.Count == 0) connections.AddRange([1, 16, 64]);
@@ -39,6 +41,8 @@ internal static class WalkBenchmark
             options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
             await using var host = await ServerHost.StartAsync(options);
             Console.WriteLine($"walk reports, SQLite WAL on {folder}, {Environment.ProcessorCount} cores");
+            // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
+            if (warmup > 0) await MeasureAsync(host.BaseUrl, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
             Console.WriteLine("connections  requests  seconds   req/s   p50 ms  p99 ms");
             foreach (var count in connections)
             {
@@ -70,7 +74,7 @@ internal static class WalkBenchmark
         var stop = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, connections).Select(async c =>
         {
-            var mine = latencies[c] = new List<double>(total / connections + 1);
+            var mine = latencies[c] = new List<double>(Math.Min(total / connections + 1, 1 << 16));
             while (Interlocked.Decrement(ref remaining) >= 0 && stop.Elapsed < limit)
             {
                 var start = Stopwatch.GetTimestamp();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
@@ -102,10 +103,13 @@ internal static class Pipeline
         {
             frame = Refuse(http, server, e);
         }
+        // Written whole into the body pipe with its length: one write, no chunked framing.
+        var body = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(body)) frame.WriteTo(writer);
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await using var writer = new Utf8JsonWriter(http.Response.Body);
-        frame.WriteTo(writer);
+        http.Response.ContentLength = body.WrittenCount;
+        await http.Response.BodyWriter.WriteAsync(body.WrittenMemory);
     }
 
     private static JsonObject Refuse(HttpContext http, GameServer server, Exception error)

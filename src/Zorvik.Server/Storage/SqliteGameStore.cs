@@ -14,38 +14,47 @@ internal sealed class SqliteGameStore : IGameStore
     // A request thread that became the writer hands over to the pool after this many batches.
     private const int InlineBatches = 4;
 
+    // Works committed between two requests for a background checkpoint (a few pages each).
+    private const int WorksPerCheckpoint = 128;
+
     private readonly SqliteConnection _connection;
     private readonly SqliteStoreSession _session;
+    private readonly WalCheckpointer _checkpointer;
     private readonly ConcurrentQueue<IWork> _queue = new();
     private readonly List<IWork> _batch = new(MaxBatch);
+    private int _worksSinceCheckpoint;
     private int _writing;
     private volatile bool _closed;
 
-    private SqliteGameStore(SqliteConnection connection)
+    private SqliteGameStore(SqliteConnection connection, WalCheckpointer checkpointer)
     {
         _connection = connection;
         _session = new SqliteStoreSession(connection);
+        _checkpointer = checkpointer;
     }
 
     public static SqliteGameStore Open(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-        }.ToString());
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
         connection.Open();
         using (var pragma = connection.CreateCommand())
         {
+            // The background checkpointer copies the log as it grows; the writer's own checkpoint, rarer,
+            // is what starts the log over, so it stays bounded (about 40 MB) under a steady load.
             pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
-                "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY;";
+                "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint=10000;";
             pragma.ExecuteNonQuery();
         }
         Schema.Migrate(connection);
-        return new SqliteGameStore(connection);
+        return new SqliteGameStore(connection, new WalCheckpointer(connectionString));
     }
 
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
@@ -96,34 +105,55 @@ internal sealed class SqliteGameStore : IGameStore
         _batch.Clear();
         try
         {
-            using var tx = _connection.BeginTransaction();
-            _session.Transaction = tx;
+            _session.Begin();
+            // Until a work has succeeded the transaction holds nothing to keep: a failure rolls it all back,
+            // and the work needs no savepoint of its own (a lone request so runs two statements fewer).
+            var keeping = false;
             while (_batch.Count < MaxBatch && _queue.TryDequeue(out var work))
             {
                 _batch.Add(work);
-                _session.Savepoint();
+                if (keeping) _session.Savepoint();
                 _session.BeginWork();
                 if (work.Run(_session))
                 {
-                    _session.ReleaseSavepoint();
+                    if (keeping) _session.ReleaseSavepoint();
+                    keeping = true;
                 }
                 else
                 {
-                    _session.RollbackSavepoint();
+                    if (keeping)
+                    {
+                        _session.RollbackSavepoint();
+                    }
+                    else
+                    {
+                        _session.Rollback();
+                        _session.Begin();
+                    }
                     _session.AbortWork();
                 }
             }
-            tx.Commit();
+            _session.Commit();
             foreach (var work in _batch) work.Publish();
+            _worksSinceCheckpoint += _batch.Count;
+            if (_worksSinceCheckpoint >= WorksPerCheckpoint)
+            {
+                _worksSinceCheckpoint = 0;
+                _checkpointer.Request();
+            }
         }
         catch (Exception e)
         {
+            try
+            {
+                _session.RollbackIfOpen();
+            }
+            catch (SqliteException)
+            {
+                // The works below fail either way; the next batch's BEGIN reports a connection that stays broken.
+            }
             _session.AbortBatch();
             foreach (var work in _batch) work.Fail(e);
-        }
-        finally
-        {
-            _session.Transaction = null;
         }
     }
 
@@ -135,6 +165,7 @@ internal sealed class SqliteGameStore : IGameStore
             TryWrite(int.MaxValue);
             await Task.Yield();
         }
+        _checkpointer.Dispose();
         _session.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
     }

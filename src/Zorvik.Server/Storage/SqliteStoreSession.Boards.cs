@@ -9,21 +9,38 @@ internal sealed partial class SqliteStoreSession
     // Boards never change once generated: keep the parsed ones, keyed by seed, and write the layout only once.
     private readonly Dictionary<long, Board> _boards = new();
 
+    private readonly record struct BoardState(long Seed, int CurrentStep, bool PlaneReady, bool FromFlight);
+
+    // Like the users, each user's board row as last read or written by the writer (see AbortWork).
+    private readonly Dictionary<long, BoardState> _boardStates = new();
+
     public BoardRecord? GetBoard(long userId)
     {
-        using var reader = Command("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $p0", userId).ExecuteReader();
-        if (!reader.Read()) return null;
-        var seed = reader.GetInt64(0);
-        var record = new BoardRecord
+        if (!_boardStates.TryGetValue(userId, out var state))
+        {
+            using (var reader = Command("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $p0", userId).ExecuteReader())
+            {
+                if (!reader.Read()) return null;
+                state = new BoardState(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2) != 0, reader.GetInt64(3) != 0);
+            }
+            RememberBoard(userId, state);
+        }
+        return new BoardRecord
         {
             UserId = userId,
-            Board = _boards.GetValueOrDefault(seed) ?? LoadBoard(userId, seed),
-            CurrentStep = reader.GetInt32(1),
-            PlaneReady = reader.GetInt64(2) != 0,
-            FromFlight = reader.GetInt64(3) != 0,
+            Board = _boards.GetValueOrDefault(state.Seed) ?? LoadBoard(userId, state.Seed),
+            CurrentStep = state.CurrentStep,
+            PlaneReady = state.PlaneReady,
+            FromFlight = state.FromFlight,
+            StoredSeed = state.Seed,
         };
-        record.StoredSeed = seed;
-        return record;
+    }
+
+    private void RememberBoard(long userId, BoardState state)
+    {
+        if (_boardStates.Count >= UserCacheSize) _boardStates.Clear();
+        _boardStates[userId] = state;
+        _touched.Add(userId);
     }
 
     private Board LoadBoard(long userId, long seed)
@@ -43,10 +60,13 @@ internal sealed partial class SqliteStoreSession
     public void SaveBoard(BoardRecord board)
     {
         var seed = board.Board.Seed;
+        var state = new BoardState(seed, board.CurrentStep, board.PlaneReady, board.FromFlight);
         if (board.StoredSeed == seed)
         {
+            if (_boardStates.TryGetValue(board.UserId, out var stored) && stored == state) return;
             Execute("UPDATE boards SET current_step = $p0, plane_ready = $p1, from_flight = $p2 WHERE user_id = $p3",
                 board.CurrentStep, board.PlaneReady ? 1 : 0, board.FromFlight ? 1 : 0, board.UserId);
+            RememberBoard(board.UserId, state);
             return;
         }
         Execute("INSERT INTO board_layouts (seed, board) VALUES ($p0, $p1)", seed, BoardCodec.Encode(board.Board));
@@ -58,5 +78,6 @@ internal sealed partial class SqliteStoreSession
             board.UserId, seed, board.CurrentStep, board.PlaneReady ? 1 : 0, board.FromFlight ? 1 : 0);
         board.StoredSeed = seed;
         Remember(seed, board.Board);
+        RememberBoard(board.UserId, state);
     }
 }

@@ -175,7 +175,11 @@ internal sealed partial class SqliteStoreSession
 
     public void AbortWork()
     {
-        foreach (var id in _touched) _users.Remove(id);
+        foreach (var id in _touched)
+        {
+            _users.Remove(id);
+            _boardStates.Remove(id);
+        }
         _touched.Clear();
     }
 
@@ -183,6 +187,7 @@ internal sealed partial class SqliteStoreSession
     public void AbortBatch()
     {
         ForgetUsers();
+        _boardStates.Clear();
         _boards.Clear();
     }
 }

@@ -7,8 +7,6 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
 {
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
-    public SqliteTransaction? Transaction { get; set; }
-
     private SqliteCommand Command(string sql, params object?[] values)
     {
         if (!_commands.TryGetValue(sql, out var command))
@@ -18,7 +16,6 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
             for (var i = 0; i < values.Length; i++) command.Parameters.Add(new SqliteParameter("$p" + i, null));
             _commands[sql] = command;
         }
-        command.Transaction = Transaction;
         for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
         return command;
     }
@@ -38,7 +35,19 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
     public long CountEvents(string kind) =>
         (long)Command("SELECT COUNT(*) FROM events WHERE kind = $p0", kind).ExecuteScalar()!;
 
-    // Savepoints through the prepared-command cache: one per work, so a failed work undoes only itself.
+    // The batch's transaction and its savepoints through the prepared-command cache (the provider's own
+    // transaction object prepares its BEGIN and COMMIT anew each time): one savepoint per work, so a failed
+    // work undoes only itself.
+    public void Begin() => Execute("BEGIN");
+    public void Commit() => Execute("COMMIT");
+    public void Rollback() => Execute("ROLLBACK");
+
+    /// <summary>Undoes the open transaction, if a failure left one.</summary>
+    public void RollbackIfOpen()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0) Execute("ROLLBACK");
+    }
+
     public void Savepoint() => Execute("SAVEPOINT work");
     public void ReleaseSavepoint() => Execute("RELEASE work");
     public void RollbackSavepoint()

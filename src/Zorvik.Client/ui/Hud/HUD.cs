@@ -73,7 +73,7 @@ public sealed partial class HUD
         healthDesText = Ui.Text("healthDesText", "", 22, Color.White, Anchor.BottomCentre, new Vector2(0, -234), new Vector2(300, 30));
 
         diceBtn = Ui.IconButton("diceBtn", diceSprite, Anchor.BottomCentre, new Vector2(0, -30), 156, Key.Space);
-        diceBtn.Children.Add(Ui.Text("RollLabel", "ROLL", 26, Color.White, Anchor.BottomCentre, new Vector2(0, 8), new Vector2(120, 34)));
+        diceBtn.Children.Add(Ui.Text("RollLabel", "ROLL", 21, Color.White, Anchor.BottomCentre, new Vector2(0, -13), new Vector2(120, 26)));
 
         var flyOrigin = Ui.Container("FlyOrigin", Anchor.Centre, new Vector2(0, 120), Vector2.Zero);
         coinAnim = Ui.Image("coinAnim", UiArt.Coin, Anchor.Centre, Vector2.Zero, new Vector2(56, 56));

@@ -1,0 +1,75 @@
+using Zorvik.Client.Game;
+using Zorvik.Client.UI;
+using Zorvik.Engine.UI;
+
+namespace Zorvik.Desktop.Autoplay;
+
+// What the bot does on each screen, topmost first, as a player would read it.
+public sealed partial class AutoplayBot
+{
+    private bool Act()
+    {
+        var ui = Ui;
+        if (ui?.mainUI is not { } main || ui.globalNotice is not { } notices) return false;
+        if (_balanceReply is not null)
+        {
+            Report();
+            return true;
+        }
+        if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
+
+        if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
+        if (notices.updatePage.IsOpen)
+        {
+            if (notices.updatePage.force.Active)
+            {
+                Fail("the server requires an update");
+                return true;
+            }
+            return TapIfPressable(notices.updatePage.laterBtn);
+        }
+        if (notices.evaluateUI.IsOpen) return TapIfPressable(notices.evaluateUI.laterBtn);
+        if (notices.freshPage.IsOpen) return TapIfPressable(notices.freshPage.maskBtn);
+
+        if (main.awardPage.IsOpen) return OnAwardPage(main.awardPage);
+        if (main.nextScenePage.IsTakingOff) return false;
+        if (main.nextScenePage.IsOpen) return TapIfPressable(main.nextScenePage.btn);
+        if (main.signCheckPage.IsOpen) return TapIfPressable(main.signCheckPage.signBtn);
+
+        var hud = ui.hud;
+        if (hud is null || !ui.HudVisible || !ui.DiceBtnInteractable) return false;
+        var game = GameManager.instance;
+        if (game is null || game.Player.IsMoving) return false;
+        if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
+        // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
+        if (RollsDone >= _rollsWanted) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
+        return TapIfPressable(hud.diceBtn, 0.5);
+    }
+
+    // Every other award tries the video first; a video that is not ready or fails leaves the decline.
+    private bool OnAwardPage(AwardPage page)
+    {
+        if (page.getAwardBtn.ActiveInHierarchy) return TapIfPressable(page.getAwardBtn);
+        if (!page.getAwardADBtn.ActiveInHierarchy) return false;
+        if (page.isAdWatch) return false;
+        var wantsVideo = _awardsSeen % 2 == 0;
+        if (wantsVideo && !_videoTried && page.getAwardADBtn.IsInteractable)
+        {
+            _videoTried = true;
+            Tap(page.getAwardADBtn, _options.ThinkSeconds);
+            return true;
+        }
+        if (!page.noThanksBtn.ActiveInHierarchy || !page.noThanksBtn.IsInteractable) return false;
+        _awardsSeen++;
+        _videoTried = false;
+        Tap(page.noThanksBtn, _options.ThinkSeconds);
+        return true;
+    }
+
+    private bool TapIfPressable(Selectable control, double thenWait = -1)
+    {
+        if (!control.IsInteractable) return false;
+        Tap(control, thenWait < 0 ? _options.ThinkSeconds : thenWait);
+        return true;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zorvik.Desktop.Autoplay;
+
+/// <summary>What a bot run did and whether the client's totals match what the server holds.</summary>
+public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, float Dollars, long ServerCoins, float ServerDollars)
+{
+    /// <summary>Coins equal, dollars equal to the cent.</summary>
+    public bool Agree => Coins == ServerCoins && Math.Abs(Dollars - ServerDollars) < 0.005f;
+
+    public string ToJson()
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"rolls\":{Rolls},\"boards\":{Boards},\"flights\":{Flights},");
+        sb.Append(CultureInfo.InvariantCulture, $"\"coins\":{Coins},\"dollars\":{Dollars.ToString("F2", CultureInfo.InvariantCulture)},");
+        sb.Append(CultureInfo.InvariantCulture, $"\"server_coins\":{ServerCoins},\"server_dollars\":{ServerDollars.ToString("F2", CultureInfo.InvariantCulture)},");
+        sb.Append("\"agree\":").Append(Agree ? "true" : "false").Append('}');
+        return sb.ToString();
+    }
+}

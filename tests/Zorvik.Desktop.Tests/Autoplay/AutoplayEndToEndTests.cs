@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Zorvik.Desktop.Autoplay;
+using Zorvik.Desktop.Tests.Smoke;
+using Zorvik.Server;
+
+namespace Zorvik.Desktop.Tests.Autoplay;
+
+/// <summary>The program played by its bot, headless, against a reference server of the test's own.</summary>
+public sealed class AutoplayEndToEndTests : IAsyncLifetime
+{
+    private const string Key = "Ak4Re9Tq2Lm7Xc5Vb8Nz3Hs6Dj1Pw0Gy";
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);
+
+    private readonly TempFolder _folder = new();
+    private ServerHost? _server;
+
+    public async Task InitializeAsync() => _server = await ServerHost.StartAsync(new ServerOptions
+    {
+        DatabasePath = _folder.File("server.db"),
+        AuthKey = Key,
+        LogSink = (_, _) => { },
+    });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null) await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private string Data => _folder.File("client");
+
+    private string[] Args(int rolls) =>
+        ["--headless", "--uncapped", "--autoplay", rolls.ToString(System.Globalization.CultureInfo.InvariantCulture),
+         "--server", _server!.BaseUrl, "--stats", _server.BaseUrl, "--auth-key", Key, "--data", Data, "--log-level", "warning"];
+
+    private static JsonElement Summary(ZorvikProcess.Result run)
+    {
+        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last(l => l.StartsWith('{'));
+        return JsonDocument.Parse(line).RootElement;
+    }
+
+    private List<JsonElement> StoredReports()
+    {
+        var text = File.ReadAllText(Path.Combine(Data, "BatchWalkLog")).TrimStart('\uFEFF');
+        return JsonDocument.Parse(text).RootElement.GetProperty("target").EnumerateArray().ToList();
+    }
+
+    [Fact]
+    public void Two_boards_and_a_flight_end_with_the_client_s_totals_equal_to_the_server_s()
+    {
+        var run = ZorvikProcess.Run(Args(20), RunLimit);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var summary = Summary(run);
+        Assert.Equal(20, summary.GetProperty("rolls").GetInt32());
+        Assert.True(summary.GetProperty("boards").GetInt32() >= 2, run.Stdout);
+        Assert.True(summary.GetProperty("flights").GetInt32() >= 1, run.Stdout);
+        Assert.True(summary.GetProperty("agree").GetBoolean());
+        Assert.Equal(summary.GetProperty("server_coins").GetInt64(), summary.GetProperty("coins").GetInt64());
+        Assert.True(summary.GetProperty("coins").GetInt64() > 0);
+
+        // The stored queue is the current board's: one report per step so far, in order, all of one board
+        // (empty when the last roll ended a board).
+        var reports = StoredReports();
+        Assert.True(reports.Select(r => r.GetProperty("seed").GetInt64()).Distinct().Count() <= 1);
+        Assert.Equal(Enumerable.Range(1, reports.Count), reports.Select(r => r.GetProperty("current_step").GetInt32()));
+    }
+
+    [Fact]
+    public void A_run_killed_mid_board_replays_its_stored_reports_on_restart_and_still_agrees()
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(ZorvikProcess.ProgramPath());
+        foreach (var arg in Args(30)) info.ArgumentList.Add(arg);
+        using (var first = Process.Start(info)!)
+        {
+            first.OutputDataReceived += (_, _) => { };
+            first.ErrorDataReceived += (_, _) => { };
+            first.BeginOutputReadLine();
+            first.BeginErrorReadLine();
+            var deadline = Stopwatch.StartNew();
+            while (ReportsOnDisk() < 3 && deadline.Elapsed < RunLimit && !first.HasExited)
+                first.WaitForExit(200);
+            Assert.False(first.HasExited, "the first run ended on its own");
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        var stored = ReportsOnDisk();
+        Assert.True(stored >= 3);
+
+        var second = ZorvikProcess.Run(Args(4), RunLimit);
+        Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
+        var summary = Summary(second);
+        Assert.True(summary.GetProperty("agree").GetBoolean(), second.Stdout);
+        Assert.Equal(4, summary.GetProperty("rolls").GetInt32());
+    }
+
+    private int ReportsOnDisk()
+    {
+        try
+        {
+            return StoredReports().Count;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+
+    [Fact]
+    public void A_game_that_cannot_reach_its_server_fails_the_run_with_a_clear_error()
+    {
+        var run = ZorvikProcess.Run(
+            ["--headless", "--uncapped", "--autoplay", "3", "--server", "http://127.0.0.1:9", "--stats", "http://127.0.0.1:9",
+             "--auth-key", Key, "--data", Data],
+            RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "4" });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no progress for 4 s", run.Stderr);
+        Assert.DoesNotContain("\"agree\"", run.Stdout);
+    }
+}
