@@ -46,7 +46,9 @@ public sealed class NextScenePage
         _page.Children.Add(panel);
 
         changeSceneAirPlane = Ui.Fill("changeSceneAirPlane");
-        changeSceneAirPlane.Children.Add(Ui.Image("Sky", UiArt.SkyFill, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        var sky = Ui.Image("Sky", UiArt.SkyFill, Anchor.Stretch, Vector2.Zero, Vector2.Zero, raycast: true);
+        sky.PreserveAspect = false;
+        changeSceneAirPlane.Children.Add(sky);
         _clouds =
         [
             Ui.Image("Cloud1", UiArt.Cloud, Anchor.TopLeft, new Vector2(80, 200), new Vector2(240, 120)),
