@@ -1,5 +1,6 @@
 using Zorvik.Client.Game;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.UI;
 
 namespace Zorvik.Desktop.Autoplay;
@@ -41,10 +42,20 @@ public sealed partial class AutoplayBot
         var game = GameManager.instance;
         if (game is null || game.Player.IsMoving) return false;
         if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
+        if (!_outOfRolls && ShowsNoRollsLeft(hud, notices))
+        {
+            _outOfRolls = true;
+            Log.Warning($"autoplay: out of rolls after {RollsDone} of {_rollsWanted} taps, and no video offers more");
+        }
         // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
-        if (RollsDone >= _rollsWanted) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
+        if (RollsDone >= _rollsWanted || _outOfRolls) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
         return TapIfPressable(hud.diceBtn, 0.5);
     }
+
+    // What a player reads after tapping an empty dice: the gauge at zero and the notice that no more rolls come today.
+    private static bool ShowsNoRollsLeft(HUD hud, GlobalNotice notices) =>
+        hud.healthText.Value.StartsWith("0/", StringComparison.Ordinal)
+        && notices.ShownNotice is GameManager.ChanceUsedUp or GameManager.VideoNotReady;
 
     // Every other award tries the video first; a video that is not ready or fails leaves the decline.
     private bool OnAwardPage(AwardPage page)

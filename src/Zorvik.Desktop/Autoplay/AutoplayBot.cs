@@ -38,6 +38,7 @@ public sealed partial class AutoplayBot
     private bool _videoTried;
     private string? _balanceReply;
     private bool _balanceAsked;
+    private bool _outOfRolls;
 
     private AutoplayBot(GameSession session, int rolls, TextWriter output, AutoplayOptions options)
     {
@@ -59,7 +60,7 @@ public sealed partial class AutoplayBot
     public int BoardsFinished { get; private set; }
     public int Flights { get; private set; }
 
-    /// <summary>Set when the bot is done: 0 when the totals agree with the server's, 1 otherwise or when stuck.</summary>
+    /// <summary>Set when the bot is done: 0 when it rolled as often as asked and the totals agree with the server's; 1 otherwise.</summary>
     public int? ExitCode { get; private set; }
 
     public AutoplaySummary? Summary { get; private set; }
@@ -183,10 +184,14 @@ public sealed partial class AutoplayBot
             Fail("the balance query failed: " + _balanceReply);
             return;
         }
-        Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, (long)game.TotalCoins, game.TotalDollars, serverCoins, serverDollars);
+        Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, (long)game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
+        {
+            OutOfRolls = _outOfRolls,
+        };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();
         if (!Summary.Agree) Log.Error("autoplay: the client's totals differ from the server's");
-        Finish(Summary.Agree ? ExitAgree : ExitFailure);
+        if (_outOfRolls) Failure = $"out of rolls after {RollsDone} of {_rollsWanted} taps";
+        Finish(Summary.Agree && !_outOfRolls ? ExitAgree : ExitFailure);
     }
 }

@@ -7,6 +7,9 @@ namespace Zorvik.Desktop.Autoplay;
 public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, float Dollars, long ServerCoins, float ServerDollars)
 {
     /// <summary>Coins equal, dollars equal to the cent.</summary>
+    /// <summary>The player ran out of rolls, with no video to buy more, before the bot had rolled as often as asked.</summary>
+    public bool OutOfRolls { get; init; }
+
     public bool Agree => Coins == ServerCoins && Math.Abs(Dollars - ServerDollars) < 0.005f;
 
     public string ToJson()
@@ -15,7 +18,9 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append(CultureInfo.InvariantCulture, $"{{\"rolls\":{Rolls},\"boards\":{Boards},\"flights\":{Flights},");
         sb.Append(CultureInfo.InvariantCulture, $"\"coins\":{Coins},\"dollars\":{Dollars.ToString("F2", CultureInfo.InvariantCulture)},");
         sb.Append(CultureInfo.InvariantCulture, $"\"server_coins\":{ServerCoins},\"server_dollars\":{ServerDollars.ToString("F2", CultureInfo.InvariantCulture)},");
-        sb.Append("\"agree\":").Append(Agree ? "true" : "false").Append('}');
+        sb.Append("\"agree\":").Append(Agree ? "true" : "false");
+        if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
+        sb.Append('}');
         return sb.ToString();
     }
 }

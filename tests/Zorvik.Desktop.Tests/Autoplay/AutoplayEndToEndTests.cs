@@ -108,6 +108,30 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_a_failure()
+    {
+        await using var stingy = await ServerHost.StartAsync(new ServerOptions
+        {
+            DatabasePath = _folder.File("stingy.db"),
+            AuthKey = Key,
+            LogSink = (_, _) => { },
+            Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
+        });
+        var args = Args(5);
+        args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
+        args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
+
+        var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "20" });
+
+        Assert.True(run.ExitCode == 1, run.Stdout + run.Stderr);
+        Assert.Contains("out of rolls after 3 of 5", run.Stderr);
+        var summary = Summary(run);
+        Assert.Equal(3, summary.GetProperty("rolls").GetInt32());
+        Assert.True(summary.GetProperty("out_of_rolls").GetBoolean());
+        Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
+    }
+
+    [Fact]
     public void A_game_that_cannot_reach_its_server_fails_the_run_with_a_clear_error()
     {
         var run = ZorvikProcess.Run(
