@@ -219,7 +219,7 @@ public sealed partial class AwardPage
             GlobalData.noThankCount = 0;
             data.ResetInterstitialQueue();
             if (Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial))
-                Services.VoStatisticalManager.TrackEventDirect("ad_interstitial", -1);
+                Services.VoStatisticalManager.TrackEventDirect(StatisticalType.ad_interstitial, -1);
         }
         CloseAwardPage();
     }
