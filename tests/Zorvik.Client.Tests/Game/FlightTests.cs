@@ -1,46 +1,20 @@
 using Zorvik.Client.Game;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
-using Zorvik.Client.UI;
-using Zorvik.Engine.Tweening;
-using Zorvik.Engine.UI;
-using Zorvik.Engine.Web;
 using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Game;
 
 /// <summary>A flight to the next board against a reference server whose goal any balance reaches.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class FlightTests : IAsyncLifetime
+public sealed class FlightTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly WebSession _session = new();
-    private ServerHost? _server;
-
-    public async Task InitializeAsync()
-    {
-        var options = new ServerOptions
-        {
-            DatabasePath = _state.PathOf("server/zorvik.db"),
-            AuthKey = ChainHarness.Key,
-            LogSink = (_, _) => { },
-        };
-        options.Economy.FlyNextCoins = 0;
-        _server = await ServerHost.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        _session.Dispose();
-        _state.Dispose();
-    }
+    protected override void ConfigureServer(ServerOptions options) => options.Economy.FlyNextCoins = 0;
 
     [Fact]
     public void Stopping_on_the_airport_flies_to_the_next_board_s_scene_with_the_camera_back_where_it_was()
     {
-        using var client = new ChainHarness(_state, _session, _server!.BaseUrl, configure: (parts, platform) =>
-            parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
+        using var client = StartClientWithInterface();
         Assert.True(client.RunUntil(() => client.ChainDone));
         var game = GameManager.instance!;
         var fieldOfView = game.GameCamera!.FieldOfView;

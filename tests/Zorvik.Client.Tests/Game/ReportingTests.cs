@@ -6,44 +6,33 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
-using Zorvik.Engine.Tweening;
-using Zorvik.Engine.UI;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Game;
 
 /// <summary>The board's reports and the replies that change the board, on a client that reached its first board.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class ReportingTests : IAsyncLifetime
+public sealed class ReportingTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly RecordingHandler _network = new();
-    private readonly WebSession _session;
-    private ServerHost? _server;
+    private readonly RecordingHandler _network;
     private ChainHarness? _client;
 
-    public ReportingTests() => _session = new WebSession(_network);
-
-    public async Task InitializeAsync()
+    public ReportingTests() : this(new RecordingHandler())
     {
-        _server = await ServerHost.StartAsync(new ServerOptions
-        {
-            DatabasePath = _state.PathOf("server/zorvik.db"),
-            AuthKey = ChainHarness.Key,
-            LogSink = (_, _) => { },
-        });
-        _client = new ChainHarness(_state, _session, _server.BaseUrl, configure: (parts, platform) =>
-            parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
+    }
+
+    private ReportingTests(RecordingHandler network) : base(network) => _network = network;
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        _client = StartClientWithInterface();
         Assert.True(_client.RunUntil(() => _client.ChainDone));
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         _client?.Dispose();
-        if (_server is not null) await _server.DisposeAsync();
-        _session.Dispose();
-        _state.Dispose();
+        await base.DisposeAsync();
     }
 
     private ChainHarness Client => _client!;
@@ -106,7 +95,7 @@ public sealed class ReportingTests : IAsyncLifetime
         requests.AnalysisMapData(MapObject(Client.Data.MapSeed + 1, 1));
         Assert.Empty(requests.batchWalkUplog.UplogList!);
         Assert.False(new BatchWalkUplog().LoadFile());
-        Assert.Contains("\"target\":[]", File.ReadAllText(_state.PathOf(BatchWalkUplog.FileName)));
+        Assert.Contains("\"target\":[]", File.ReadAllText(State.PathOf(BatchWalkUplog.FileName)));
     }
 
     public static TheoryData<string, bool?, bool> PlaneReplies => new()

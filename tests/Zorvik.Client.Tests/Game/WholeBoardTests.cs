@@ -3,39 +3,13 @@ using Zorvik.Client.Game;
 using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
-using Zorvik.Client.UI;
-using Zorvik.Engine.Tweening;
-using Zorvik.Engine.UI;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Game;
 
 /// <summary>The roll loop against the reference server: whole boards walked through the dice button.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class WholeBoardTests : IAsyncLifetime
+public sealed class WholeBoardTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly WebSession _session = new();
-    private ServerHost? _server;
-
-    public async Task InitializeAsync() => _server = await ServerHost.StartAsync(new ServerOptions
-    {
-        DatabasePath = _state.PathOf("server/zorvik.db"),
-        AuthKey = ChainHarness.Key,
-        LogSink = (_, _) => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        _session.Dispose();
-        _state.Dispose();
-    }
-
-    private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl, configure: (parts, platform) =>
-        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
-
     /// <summary>
     /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
     /// page's button, and taps the dice whenever it is pressable and the token stands still.
@@ -69,7 +43,7 @@ public sealed class WholeBoardTests : IAsyncLifetime
     [Fact]
     public async Task A_whole_board_is_walked_to_its_end_and_the_next_board_arrives_with_the_server_s_balance()
     {
-        using var client = StartClient();
+        using var client = StartClientWithInterface();
         Assert.True(client.RunUntil(() => client.ChainDone));
         var game = GameManager.instance!;
         var map = MapGenerator.instance!;
@@ -108,7 +82,7 @@ public sealed class WholeBoardTests : IAsyncLifetime
     {
         int reported;
         long seed;
-        using (var first = StartClient())
+        using (var first = StartClientWithInterface())
         {
             Assert.True(first.RunUntil(() => first.ChainDone));
             var game = GameManager.instance!;
@@ -121,7 +95,7 @@ public sealed class WholeBoardTests : IAsyncLifetime
             reported = first.Requests.batchWalkUplog.UplogList!.Count;
         }
 
-        using var second = StartClient();
+        using var second = StartClientWithInterface();
         Assert.True(second.RunUntil(() => second.ChainDone));
         Assert.Equal(seed, second.Data.MapSeed);
         Assert.Empty(second.Requests.batchWalkUplog.UplogList!);

@@ -3,8 +3,6 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -13,7 +11,7 @@ namespace Zorvik.Client.Tests.Net;
 /// reference server.
 /// </summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class ChainFaultTests : IAsyncLifetime
+public sealed class ChainFaultTests : ReferenceServerTest
 {
     private const string Upgrade = "/api/upgrade/check";
     private const string Guest = "/api/user/guest";
@@ -23,30 +21,22 @@ public sealed class ChainFaultTests : IAsyncLifetime
     private const string Replay = "/api/map/next";
     private const string NetworkTip = "Network error,please check your network connection";
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new(forwardUnscripted: true);
-    private readonly WebSession _session;
-    private ServerHost? _host;
+    private readonly ScriptedHandler _server;
     private ChainHarness? _client;
 
-    public ChainFaultTests() => _session = new WebSession(_server);
-
-    public async Task InitializeAsync() => _host = await ServerHost.StartAsync(new ServerOptions
+    public ChainFaultTests() : this(new ScriptedHandler(forwardUnscripted: true))
     {
-        DatabasePath = _state.PathOf("server/zorvik.db"),
-        AuthKey = ChainHarness.Key,
-        LogSink = (_, _) => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        _client?.Dispose();
-        _session.Dispose();
-        if (_host is not null) await _host.DisposeAsync();
-        _state.Dispose();
     }
 
-    private ChainHarness Start() => _client = new ChainHarness(_state, _session, _host!.BaseUrl, () => _server.Hanging);
+    private ChainFaultTests(ScriptedHandler server) : base(server) => _server = server;
+
+    public override async Task DisposeAsync()
+    {
+        _client?.Dispose();
+        await base.DisposeAsync();
+    }
+
+    private ChainHarness Start() => _client = StartClient(() => _server.Hanging);
 
     private UIManager UI => _client!.UI;
 
@@ -207,7 +197,7 @@ public sealed class ChainFaultTests : IAsyncLifetime
     /// <summary>A first start against the real server, so that the next one is a returning player's.</summary>
     private long FirstStart()
     {
-        using var first = new ChainHarness(_state, _session, _host!.BaseUrl, () => _server.Hanging);
+        using var first = StartClient(() => _server.Hanging);
         Assert.True(first.RunUntil(() => first.ChainDone));
         return first.Data.MapSeed;
     }

@@ -8,6 +8,7 @@ using Zorvik.Client.UI;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
 using Zorvik.Engine.Web;
 using Zorvik.Platform;
@@ -57,6 +58,10 @@ public sealed class ChainHarness : IDisposable
             configure?.Invoke(parts, _platform);
         });
     }
+
+    /// <summary>Wires the pages to the engine's default tween manager, the one the board's own objects use.</summary>
+    public static void WithInterface(LaunchParts parts, PlatformServices platform) =>
+        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser));
 
     /// <summary>What the client logged during this start.</summary>
     public MemoryLogSink LogLines { get; } = new();

@@ -1,39 +1,24 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Net;
 
 /// <summary>The attribution verdict against the stored organic flag, after the login reply.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class OrganicExchangeTests : IAsyncLifetime
+public sealed class OrganicExchangeTests : ReferenceServerTest
 {
     private const string GetOrganic = "/api/support/get_user_organic";
     private const string SetOrganic = "/api/support/set_user_organic";
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new(forwardUnscripted: true);
-    private readonly WebSession _session;
-    private ServerHost? _host;
+    private readonly ScriptedHandler _server;
 
-    public OrganicExchangeTests() => _session = new WebSession(_server);
-
-    public async Task InitializeAsync() => _host = await ServerHost.StartAsync(new ServerOptions
+    public OrganicExchangeTests() : this(new ScriptedHandler(forwardUnscripted: true))
     {
-        DatabasePath = _state.PathOf("server/zorvik.db"),
-        AuthKey = ChainHarness.Key,
-        LogSink = (_, _) => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        _session.Dispose();
-        if (_host is not null) await _host.DisposeAsync();
-        _state.Dispose();
     }
 
-    private ChainHarness Start(bool organicInstall) => new(_state, _session, _host!.BaseUrl, () => _server.Hanging, organicInstall);
+    private OrganicExchangeTests(ScriptedHandler server) : base(server) => _server = server;
+
+    private ChainHarness Start(bool organicInstall) => StartClient(() => _server.Hanging, organicInstall);
 
     private int IndexOf(string path) => _server.Seen.Select(r => r.Path).ToList().IndexOf(path);
 

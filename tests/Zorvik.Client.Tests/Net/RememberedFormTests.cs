@@ -1,39 +1,24 @@
 using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Net;
 
 /// <summary>Resends that re-post a remembered form instead of building the request again.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class RememberedFormTests : IAsyncLifetime
+public sealed class RememberedFormTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new(forwardUnscripted: true);
-    private readonly WebSession _session;
-    private ServerHost? _host;
+    private readonly ScriptedHandler _server;
 
-    public RememberedFormTests() => _session = new WebSession(_server);
-
-    public async Task InitializeAsync() => _host = await ServerHost.StartAsync(new ServerOptions
+    public RememberedFormTests() : this(new ScriptedHandler(forwardUnscripted: true))
     {
-        DatabasePath = _state.PathOf("server/zorvik.db"),
-        AuthKey = ChainHarness.Key,
-        LogSink = (_, _) => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        _session.Dispose();
-        if (_host is not null) await _host.DisposeAsync();
-        _state.Dispose();
     }
+
+    private RememberedFormTests(ScriptedHandler server) : base(server) => _server = server;
 
     [Fact]
     public void A_timed_out_plane_report_is_re_posted_with_the_same_signature_seconds_later()
     {
-        using var client = new ChainHarness(_state, _session, _host!.BaseUrl, () => _server.Hanging);
+        using var client = StartClient(() => _server.Hanging);
         Assert.True(client.RunUntil(() => client.ChainDone));
         _server.Then("/api/map/next", Answer.Hang);
 

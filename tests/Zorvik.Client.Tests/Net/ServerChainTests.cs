@@ -1,45 +1,21 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
-using Zorvik.Engine.Web;
 using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.Net;
 
 /// <summary>The start-up chain against the reference server on a loopback port.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class ServerChainTests : IAsyncLifetime
+public sealed class ServerChainTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly RecordingHandler _network = new();
-    private readonly WebSession _session;
-    private ServerHost? _server;
+    private readonly RecordingHandler _network;
 
-    public ServerChainTests() => _session = new WebSession(_network);
-
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
+    public ServerChainTests() : this(new RecordingHandler())
     {
-        if (_server is not null) await _server.DisposeAsync();
-        _session.Dispose();
-        _state.Dispose();
     }
 
-    private async Task<ServerHost> StartServer(Action<ServerOptions>? configure = null)
-    {
-        var options = new ServerOptions
-        {
-            DatabasePath = _state.PathOf("server/zorvik.db"),
-            AuthKey = ChainHarness.Key,
-            LogSink = (_, _) => { },
-        };
-        configure?.Invoke(options);
-        _server = await ServerHost.StartAsync(options);
-        return _server;
-    }
-
-    private ChainHarness StartClient() => new(_state, _session, _server!.BaseUrl);
+    private ServerChainTests(RecordingHandler network) : base(network, startServerFirst: false) => _network = network;
 
     // The balance query is the game manager's, sent when the app comes to the front (also on its first frame).
     private static readonly string[] StatisticsAndReports =
@@ -160,7 +136,7 @@ public sealed class ServerChainTests : IAsyncLifetime
     {
         await StartServer();
         using (var installed = StartClient()) Assert.True(installed.RunUntil(() => installed.ChainDone));
-        await _server!.DisposeAsync();
+        await Server.DisposeAsync();
         await StartServer(o => o.Upgrade = new UpgradeOptions { MinimumVersion = 1, LatestVersion = 5, Url = "https://store.test/zorvik" });
 
         using (var offered = StartClient())

@@ -2,43 +2,18 @@ using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
-using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
-using Zorvik.Engine.Tweening;
-using Zorvik.Engine.UI;
-using Zorvik.Engine.Web;
-using Zorvik.Server;
 
 namespace Zorvik.Client.Tests.UI;
 
 /// <summary>The daily sign-in through its pages, against the reference server.</summary>
 [Collection(ClientStateCollection.Name)]
-public sealed class SignInServerTests : IAsyncLifetime
+public sealed class SignInServerTests : ReferenceServerTest
 {
-    private readonly ClientState _state = new();
-    private readonly WebSession _session = new();
-    private ServerHost? _server;
-
-    public async Task InitializeAsync() => _server = await ServerHost.StartAsync(new ServerOptions
-    {
-        DatabasePath = _state.PathOf("server/zorvik.db"),
-        AuthKey = ChainHarness.Key,
-        LogSink = (_, _) => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        _session.Dispose();
-        _state.Dispose();
-    }
-
     [Fact]
     public async Task Checking_in_credits_today_s_award_as_the_server_does_and_a_second_check_in_is_refused()
     {
-        using var client = new ChainHarness(_state, _session, _server!.BaseUrl, configure: (parts, platform) =>
-            parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(),
-                new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
+        using var client = StartClientWithInterface();
         Assert.True(client.RunUntil(() => client.ChainDone));
         var ui = client.UI;
         var game = GameManager.instance!;

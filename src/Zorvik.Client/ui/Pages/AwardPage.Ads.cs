@@ -1,5 +1,6 @@
 using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Routines;
 
 namespace Zorvik.Client.UI;
@@ -26,7 +27,15 @@ public sealed partial class AwardPage
             notify.onAdSkip = null;
         };
         getAwardADBtn.Interactable = false;
-        if (isKeySlots) isKeySlotsMore = true;
+        if (isKeySlots)
+        {
+            if (!isKeySlotsMore)
+            {
+                isKeySlotsMore = true;
+                VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_ad"), -1);
+            }
+            VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_ad_click"), -1);
+        }
         else getWithAdClick = true;
 
         var plugin = DicePluginAccess.instance;
@@ -73,6 +82,7 @@ public sealed partial class AwardPage
             isFixed = true;
         }
         MoveGrid(targetAward.possiblyRatio);
+        if (isKeySlots) VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_comp"), -1);
         noThanksBtn.Interactable = false;
         getAwardADBtn.Interactable = false;
     }
@@ -108,6 +118,9 @@ public sealed partial class AwardPage
         if (getAwardADBtn.ActiveInHierarchy) getAwardADBtn.Press();
         else if (getAwardBtn.ActiveInHierarchy) getAwardBtn.Press();
     }
+
+    private string KeySlotsEvent(string suffix) =>
+        "code" + GlobalData.serverVersionCode + "_" + "lucky_" + (targetAward?.level ?? RewardLevels.none) + suffix;
 
     private void NotReady()
     {

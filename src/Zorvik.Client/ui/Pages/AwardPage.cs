@@ -218,7 +218,8 @@ public sealed partial class AwardPage
             GlobalData.curAdType = ADType.Interstitial;
             GlobalData.noThankCount = 0;
             data.ResetInterstitialQueue();
-            Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial);
+            if (Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial))
+                Services.VoStatisticalManager.TrackEventDirect("ad_interstitial", -1);
         }
         CloseAwardPage();
     }
