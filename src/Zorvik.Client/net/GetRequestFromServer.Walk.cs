@@ -224,6 +224,7 @@ public sealed partial class GetRequestFromServer
                 }, DefaultReconnectText, "");
                 return;
             }
+            UI.Notice_ShowNotice(timeOutTip);
             ShowQuitPage();
             EngineLog.Debug("终点上报超时");
             return;
