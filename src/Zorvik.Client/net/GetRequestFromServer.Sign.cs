@@ -26,8 +26,9 @@ public sealed partial class GetRequestFromServer
             Data.UpdateServerTime(reply);
             if (code != 0)
             {
-                // The refusal text comes as "data"; the loading indicator stays up.
+                // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
                 UI.Notice_ShowNotice(JsonText.ToText(JsonText.Member(reply, "data")) ?? "");
+                UI.Notice_Loading(false);
                 return;
             }
             UI.Notice_Loading(false);

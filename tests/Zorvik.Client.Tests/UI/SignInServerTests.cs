@@ -35,7 +35,7 @@ public sealed class SignInServerTests : ReferenceServerTest
         page.CheckIn();
         Assert.True(client.RunUntil(() => ui.Notices.Contains("You have already signed in today")));
         Assert.False(ui.mainUI.awardPage.IsOpen);
-        Assert.True(ui.IsLoadingShown);
+        Assert.False(ui.IsLoadingShown); // a refusal must not leave the game blocked
         Assert.Equal(before + today, game.TotalCoins);
     }
 
