@@ -39,8 +39,8 @@ public sealed partial class DataManager
         JsonText.ToInt(JsonText.Member(map, "map_level"));
         var currentStep = JsonText.ToInt(JsonText.Member(map, "current_step"));
         var currentPosition = JsonText.ToInt(JsonText.Member(map, "current_position"));
-        var fixedM = JsonText.ToFloat(JsonText.Member(map, "fixed_m"));
-        var fixedN = JsonText.ToFloat(JsonText.Member(map, "fixed_n"));
+        var fixedM = JsonText.ToDecimal(JsonText.Member(map, "fixed_m"));
+        var fixedN = JsonText.ToDecimal(JsonText.Member(map, "fixed_n"));
         var seed = JsonText.ToLong(JsonText.Member(map, "seed"));
         var fixedAmounts = JsonText.Array(JsonText.Member(map, "fixed_info"), "\"fixed_info\"");
         var hasFixedInfo = JsonText.Object(JsonText.Member(map, "has_fixed_info"), "\"has_fixed_info\"");
@@ -52,7 +52,7 @@ public sealed partial class DataManager
         var newFixed = FixedData.Create(logginData.fixedInfoDic, hasFixedInfo);
         var (awards, plane) = BuildAwards(rewards);
         var steps = StepsFrom(lands, currentStep);
-        var amounts = fixedAmounts.Select(JsonText.ToFloat).ToList();
+        var amounts = fixedAmounts.Select(JsonText.ToDecimal).ToList();
         var coinAwards = ReadChips(chips);
 
         fixedData = newFixed;
@@ -64,7 +64,7 @@ public sealed partial class DataManager
         CurrentPos = currentPosition - 1;
         fixedData.defaultDollarRatio = fixedM;
         fixedData.defaultCoinRatio = fixedN;
-        fixedData.fixedMValueQu = new Queue<float>(amounts);
+        fixedData.fixedMValueQu = new Queue<decimal>(amounts);
         fixedData.coinAwardDic = coinAwards;
         if (seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, seed);
         MapSeed = seed;
@@ -117,8 +117,8 @@ public sealed partial class DataManager
         {
             level = level,
             cType = currency,
-            amount = JsonText.ToFloat(At(entry, 7)),
-            possiblyRatio = JsonText.ToFloat(At(entry, 8)),
+            amount = JsonText.ToDecimal(At(entry, 7)),
+            possiblyRatio = JsonText.ToDecimal(At(entry, 8)),
             latticeType = LatticeType.Slots,
         };
     }
@@ -148,9 +148,9 @@ public sealed partial class DataManager
             {
                 level = level,
                 cType = currency,
-                amount = JsonText.ToFloat(At(entry, 1)),
+                amount = JsonText.ToDecimal(At(entry, 1)),
                 latticeType = (LatticeType)JsonText.ToInt(At(entry, 2)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 3)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 3)),
             };
             awards.Add(award);
             if (award.latticeType != LatticeType.AirPort) continue;
@@ -160,8 +160,8 @@ public sealed partial class DataManager
                 level = dollars ? RewardLevels.m1 : RewardLevels.n3,
                 cType = dollars ? CurrencyType.dollar : CurrencyType.coin,
                 latticeType = LatticeType.Slots,
-                amount = JsonText.ToFloat(At(entry, 5)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 6)),
+                amount = JsonText.ToDecimal(At(entry, 5)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 6)),
             };
         }
         return (awards, plane);

@@ -50,8 +50,8 @@ public sealed partial class GameManager
             var reply = Json.DeserializeObject(str);
             if (JsonText.ToInt(JsonText.Member(reply, "code")) != 0) return;
             var data = JsonText.Member(reply, "data");
-            var chips = JsonText.ToFloat(JsonText.Member(data, "chips"));
-            var money = JsonText.ToFloat(JsonText.Member(data, "money"));
+            var chips = JsonText.ToDecimal(JsonText.Member(data, "chips"));
+            var money = JsonText.ToDecimal(JsonText.Member(data, "money"));
             ChangeCurrencyDirectly(chips, CurrencyType.coin);
             ChangeCurrencyDirectly(money, CurrencyType.dollar);
             UIManager.instance?.UpdateBalanceText();

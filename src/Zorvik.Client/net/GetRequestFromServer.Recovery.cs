@@ -104,7 +104,7 @@ public sealed partial class GetRequestFromServer
     /// <summary>The dollar and coin totals from a reply's "balance" object.</summary>
     private static void ApplyBalance(Dictionary<string, object?> balance)
     {
-        var money = JsonText.ToFloat(JsonText.Member(balance, "money"));
+        var money = JsonText.ToDecimal(JsonText.Member(balance, "money"));
         var chips = JsonText.ToLong(JsonText.Member(balance, "chips"));
         var game = Game.GameManager.instance;
         game?.ChangeCurrencyDirectly(money, CurrencyType.dollar);
