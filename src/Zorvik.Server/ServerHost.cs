@@ -5,8 +5,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Zorvik.Server.Endpoints;
+using Zorvik.Server.Hosting;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
@@ -16,12 +18,14 @@ public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly ServerLog _log;
     private bool _stopped;
 
-    private ServerHost(WebApplication app, IGameStore store, string baseUrl)
+    private ServerHost(WebApplication app, IGameStore store, ServerLog log, string baseUrl)
     {
         _app = app;
         _store = store;
+        _log = log;
         BaseUrl = baseUrl;
     }
 
@@ -41,6 +45,8 @@ public sealed class ServerHost : IAsyncDisposable
             builder.Configuration.Sources.Clear();
             builder.Configuration.AddInMemoryCollection();
             builder.Logging.ClearProviders();
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
             builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             builder.WebHost.ConfigureKestrel(k =>
             {
@@ -69,7 +75,7 @@ public sealed class ServerHost : IAsyncDisposable
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
             var baseUrl = addresses.First().TrimEnd('/');
             log.Info($"listening on {string.Join(", ", addresses)}, database {options.DatabasePath}");
-            return new ServerHost(app, store, baseUrl);
+            return new ServerHost(app, store, log, baseUrl);
         }
         catch
         {
@@ -78,6 +84,8 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
+    /// <summary>Stops accepting, lets the requests in flight finish (up to the shutdown timeout), then commits
+    /// what the store still holds and closes it.</summary>
     public async Task StopAsync()
     {
         if (_stopped) return;
@@ -85,6 +93,7 @@ public sealed class ServerHost : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         await _store.DisposeAsync();
+        _log.Info("stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

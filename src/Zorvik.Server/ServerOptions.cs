@@ -20,6 +20,9 @@ public sealed class ServerOptions
 
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>A token unused for this long is refused as expired (the client then logs in as a guest).</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 

@@ -167,6 +167,13 @@ internal sealed class SqliteGameStore : IGameStore
         }
         _checkpointer.Dispose();
         _session.Dispose();
+        // Everything committed goes into the database file and the log starts over, so a stopped server
+        // leaves one self-contained file behind.
+        using (var checkpoint = _connection.CreateCommand())
+        {
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
