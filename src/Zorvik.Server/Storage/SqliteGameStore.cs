@@ -26,14 +26,14 @@ internal sealed class SqliteGameStore : IGameStore
     private int _writing;
     private volatile bool _closed;
 
-    private SqliteGameStore(SqliteConnection connection, WalCheckpointer checkpointer)
+    private SqliteGameStore(SqliteConnection connection, WalCheckpointer checkpointer, int userCacheSize)
     {
         _connection = connection;
-        _session = new SqliteStoreSession(connection);
+        _session = new SqliteStoreSession(connection, userCacheSize);
         _checkpointer = checkpointer;
     }
 
-    public static SqliteGameStore Open(string path)
+    public static SqliteGameStore Open(string path, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -54,7 +54,7 @@ internal sealed class SqliteGameStore : IGameStore
             pragma.ExecuteNonQuery();
         }
         Schema.Migrate(connection);
-        return new SqliteGameStore(connection, new WalCheckpointer(connectionString));
+        return new SqliteGameStore(connection, new WalCheckpointer(connectionString), userCacheSize);
     }
 
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)

@@ -38,7 +38,6 @@ internal sealed partial class SqliteStoreSession
 
     private void RememberBoard(long userId, BoardState state)
     {
-        if (_boardStates.Count >= UserCacheSize) _boardStates.Clear();
         _boardStates[userId] = state;
         _touched.Add(userId);
     }
@@ -51,11 +50,7 @@ internal sealed partial class SqliteStoreSession
         return board;
     }
 
-    private void Remember(long seed, Board board)
-    {
-        if (_boards.Count >= BoardCacheSize) _boards.Clear();
-        _boards[seed] = board;
-    }
+    private void Remember(long seed, Board board) => _boards[seed] = board;
 
     public void SaveBoard(BoardRecord board)
     {

@@ -68,8 +68,9 @@ internal sealed partial class SqliteStoreSession
         string.Join(", ", UserColumns.Select((_, i) => "$p" + i)) + ") RETURNING id";
 
     // The writer owns the database, so the users it has read or written stay valid in memory; the entries
-    // a rolled-back work touched are dropped (see BeginWork / AbortWork).
-    private const int UserCacheSize = 50_000;
+    // a rolled-back work touched are dropped (see BeginWork / AbortWork). A full cache is emptied only
+    // between works: a work may update any user it read.
+    public const int DefaultUserCacheSize = 50_000;
     private readonly Dictionary<long, object?[]> _users = new();
     private readonly Dictionary<string, long> _userByToken = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, string> _updateSql = new();
@@ -96,13 +97,14 @@ internal sealed partial class SqliteStoreSession
     /// <summary>Writes only the columns that changed since the user was read.</summary>
     public void UpdateUser(UserRecord user)
     {
-        var stored = _users.GetValueOrDefault(user.Id) ?? throw new InvalidOperationException($"User {user.Id} was not read first");
+        // A user not cached (read by an earlier work) has every column written.
+        var stored = _users.GetValueOrDefault(user.Id);
         var values = Values(user);
         ulong mask = 0;
         var changed = new List<object?>();
         for (var i = 0; i < values.Length; i++)
         {
-            if (Equals(values[i], stored[i])) continue;
+            if (stored is not null && Equals(values[i], stored[i])) continue;
             mask |= 1UL << i;
             changed.Add(values[i]);
         }
@@ -158,7 +160,6 @@ internal sealed partial class SqliteStoreSession
 
     private void Remember(long id, object?[] values)
     {
-        if (_users.Count >= UserCacheSize) ForgetUsers();
         _users[id] = values;
         if (values[TokenColumn] is string token) _userByToken[token] = id;
         _touched.Add(id);
@@ -171,7 +172,13 @@ internal sealed partial class SqliteStoreSession
     }
 
     /// <summary>Called before each work; after a rolled-back one, <see cref="AbortWork"/> drops what it cached.</summary>
-    public void BeginWork() => _touched.Clear();
+    public void BeginWork()
+    {
+        _touched.Clear();
+        if (_users.Count >= userCacheSize) ForgetUsers();
+        if (_boardStates.Count >= userCacheSize) _boardStates.Clear();
+        if (_boards.Count >= BoardCacheSize) _boards.Clear();
+    }
 
     public void AbortWork()
     {
