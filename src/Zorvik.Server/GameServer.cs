@@ -52,25 +52,29 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
 
     public int CashDollars(UserRecord user) => Group(user, "numerical") == "B" ? Economy.CashDollarsB : Economy.CashDollarsA;
 
-    public BoardRecord NewBoard(UserRecord user, bool fromFlight)
+    /// <summary>Starts the user on a new board, stored. A seed names one board only (walk reports and settled
+    /// steps go by it), so a seed already drawn for another board is drawn again.</summary>
+    public BoardRecord NewBoard(IStoreSession store, UserRecord user, bool fromFlight)
     {
         user.BoardsPlayed++;
-        return new BoardRecord
+        for (var draw = 1; ; draw++)
         {
-            UserId = user.Id,
-            Board = Generator.Generate(NewSeed(), user.Scene, user.BoardsPlayed),
-            FromFlight = fromFlight,
-        };
+            var board = Generator.Generate(Options.Seeds(), user.Scene, user.BoardsPlayed);
+            if (store.InsertLayout(board))
+            {
+                var record = new BoardRecord { UserId = user.Id, Board = board, FromFlight = fromFlight };
+                store.SaveBoard(record);
+                return record;
+            }
+            if (draw == MaxSeedDraws) throw new InvalidOperationException($"No free board seed in {MaxSeedDraws} draws");
+            Log.Warning($"board seed {board.Seed} is taken, drawing another");
+        }
     }
 
-    public BoardRecord EnsureBoard(IStoreSession store, UserRecord user)
-    {
-        var board = store.GetBoard(user.Id);
-        if (board is not null) return board;
-        board = NewBoard(user, fromFlight: false);
-        store.SaveBoard(board);
-        return board;
-    }
+    private const int MaxSeedDraws = 8;
+
+    public BoardRecord EnsureBoard(IStoreSession store, UserRecord user) =>
+        store.GetBoard(user.Id) ?? NewBoard(store, user, fromFlight: false);
 
     public void Credit(UserRecord user, Award award)
     {

@@ -18,6 +18,9 @@ public sealed class ServerOptions
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Where new board seeds come from; tests make them collide.</summary>
+    internal Func<long> Seeds { get; set; } = GameServer.NewSeed;
+
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>How long a stop waits for the requests in flight.</summary>

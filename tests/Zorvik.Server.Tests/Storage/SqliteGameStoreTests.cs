@@ -40,6 +40,7 @@ public sealed class SqliteGameStoreTests : IDisposable
         {
             var user = new UserRecord { Udid = "u", Token = "t", Coins = 5 };
             session.InsertUser(user);
+            Assert.True(session.InsertLayout(board));
             session.SaveBoard(new BoardRecord { UserId = user.Id, Board = board, CurrentStep = 2 });
             return user.Id;
         });
