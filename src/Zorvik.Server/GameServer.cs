@@ -1,12 +1,13 @@
 using System.Security.Cryptography;
 using Zorvik.Server.Game;
+using Zorvik.Server.Hosting;
 using Zorvik.Server.Protocol;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
 
 /// <summary>What every endpoint shares: settings, storage, clock, log, signer and the game's rules.</summary>
-internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log)
+internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log) : IDisposable
 {
     public ServerOptions Options { get; } = options;
     public EconomyOptions Economy => Options.Economy;
@@ -16,6 +17,8 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
     public BoardGenerator Generator { get; } = new(options.Economy);
     public FixedValues Fixed { get; } = new(options.Economy);
     public Catalog Catalog { get; } = new(options.Economy);
+    public UdidLimiter GuestsPerUdid { get; } = new(options.RateLimits);
+    public LogThrottle Throttle { get; } = new(options.Clock, TimeSpan.FromMinutes(1));
 
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -75,6 +78,15 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
 
     public BoardRecord EnsureBoard(IStoreSession store, UserRecord user) =>
         store.GetBoard(user.Id) ?? NewBoard(store, user, fromFlight: false);
+
+    /// <summary>One line a minute per endpoint however many are refused.</summary>
+    public void LogRefusedForRate(string path, string client)
+    {
+        if (Throttle.Pass("rate " + path) is { } held)
+            Log.Warning($"rate limit: refused {path} from {client}" + (held > 0 ? $" and {held} more since the last report" : ""));
+    }
+
+    public void Dispose() => GuestsPerUdid.Dispose();
 
     public void Credit(UserRecord user, Award award)
     {

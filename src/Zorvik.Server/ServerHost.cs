@@ -17,15 +17,13 @@ namespace Zorvik.Server;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly IGameStore _store;
-    private readonly ServerLog _log;
+    private readonly GameServer _server;
     private bool _stopped;
 
-    private ServerHost(WebApplication app, IGameStore store, ServerLog log, string baseUrl)
+    private ServerHost(WebApplication app, GameServer server, string baseUrl)
     {
         _app = app;
-        _store = store;
-        _log = log;
+        _server = server;
         BaseUrl = baseUrl;
     }
 
@@ -37,7 +35,8 @@ public sealed class ServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         var log = new ServerLog(options.LogSink);
-        var store = SqliteGameStore.Open(options.DatabasePath);
+        var store = SqliteGameStore.Open(options.DatabasePath, durable: options.DurableCommits);
+        var server = new GameServer(options, store, log);
         try
         {
             var builder = WebApplication.CreateSlimBuilder();
@@ -60,8 +59,10 @@ public sealed class ServerHost : IAsyncDisposable
                 f.ValueCountLimit = 64;
                 f.MultipartBodyLengthLimit = options.MaxBodyBytes;
             });
+            builder.Services.AddGameRateLimits(server);
             var app = builder.Build();
-            var server = new GameServer(options, store, log);
+            app.UseTrustedProxies(options.RateLimits);
+            app.UseRateLimiter();
             app.MapLogin(server);
             app.MapSupport(server);
             app.MapMap(server);
@@ -75,10 +76,11 @@ public sealed class ServerHost : IAsyncDisposable
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
             var baseUrl = addresses.First().TrimEnd('/');
             log.Info($"listening on {string.Join(", ", addresses)}, database {options.DatabasePath}");
-            return new ServerHost(app, store, log, baseUrl);
+            return new ServerHost(app, server, baseUrl);
         }
         catch
         {
+            server.Dispose();
             await store.DisposeAsync();
             throw;
         }
@@ -92,8 +94,9 @@ public sealed class ServerHost : IAsyncDisposable
         _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await _store.DisposeAsync();
-        _log.Info("stopped");
+        await _server.Store.DisposeAsync();
+        _server.Dispose();
+        _server.Log.Info("stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

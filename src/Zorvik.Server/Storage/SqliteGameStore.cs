@@ -33,7 +33,9 @@ internal sealed class SqliteGameStore : IGameStore
         _checkpointer = checkpointer;
     }
 
-    public static SqliteGameStore Open(string path, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize)
+    /// <param name="durable">Each commit waits for the log to reach the disk (synchronous=FULL), so a reply never
+    /// tells of work a power loss could undo. Only the benchmark turns it off, to measure what it costs.</param>
+    public static SqliteGameStore Open(string path, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize, bool durable = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -49,7 +51,7 @@ internal sealed class SqliteGameStore : IGameStore
         {
             // The background checkpointer copies the log as it grows; the writer's own checkpoint, rarer,
             // is what starts the log over, so it stays bounded (about 40 MB) under a steady load.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
+            pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={(durable ? "FULL" : "NORMAL")}; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
                 "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint=10000;";
             pragma.ExecuteNonQuery();
         }
