@@ -51,7 +51,8 @@ public sealed partial class GetRequestFromServer
         }
         catch (Exception e) when (IsReplyError(e))
         {
-            EngineLog.Error(e, "configuration reply");
+            // The markers are outcomes with their own branch, not unreadable replies.
+            if (str != timeOutErrorStr && str != networkErrorStr) EngineLog.Error(e, "configuration reply");
             ConfigsFailed(str);
         }
     }

@@ -1,5 +1,6 @@
 using HttpStatusCode = System.Net.HttpStatusCode;
 using Zorvik.Engine.Web;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Web;
 
@@ -107,6 +108,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(TransportFaults))]
     public async Task FaultsOfTheTransportAreNetworkErrors(Exception fault)
     {
+        TestLog.ExpectError("handler bug");
         using var session = new WebSession(new FaultHandler((_, _) => Task.FromException<HttpResponseMessage>(fault)));
         using var request = session.PostForm("http://game.test/api/login", [new("a", "1")]);
         request.Send();
@@ -155,10 +157,13 @@ public sealed class WebRequestTests : IDisposable
         Assert.Throws<InvalidOperationException>(request.Send);
     }
 
-    [Fact]
-    public async Task AMalformedUrlFailsLikeAnUnreachableHost()
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("/api/upgrade/check?udid=1")]
+    [InlineData("file:///etc/hostname")]
+    public async Task AMalformedOrNonWebUrlFailsLikeAnUnreachableHost(string url)
     {
-        using var request = _session.Get("not a url");
+        using var request = _session.Get(url);
         request.Send();
         await request.Completion.WaitAsync(Patience);
         AssertNetworkError(request);
