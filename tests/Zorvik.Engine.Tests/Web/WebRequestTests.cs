@@ -24,6 +24,7 @@ public sealed class WebRequestTests : IDisposable
         await request.Completion.WaitAsync(Patience);
 
         Assert.True(request.IsDone);
+        Assert.Equal(0, _session.Transfers.Running);
         Assert.False(request.IsNetworkError);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal(body, request.Text);
@@ -78,7 +79,8 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task ARefusedConnectionIsANetworkError()
     {
-        using var request = _session.PostForm(LoopbackHttpServer.RefusingUrl(), [new("a", "1")]);
+        using var port = new RefusingPort();
+        using var request = _session.PostForm(port.BaseUrl + "/api/login", [new("a", "1")]);
         request.Send();
         await request.Completion.WaitAsync(Patience);
 
@@ -135,7 +137,9 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("", request.Text);
         Assert.Equal(0, request.ResponseCode);
 
+        Assert.Equal(1, session.Transfers.Running);
         request.Abort();
+        Assert.Equal(0, session.Transfers.Running);
         release.SetResult();
         await request.Transfer.WaitAsync(Patience);
 
