@@ -170,6 +170,19 @@ public sealed class ReportingTests : ReferenceServerTest
     }
 
     [Fact]
+    public void A_fault_of_the_game_after_a_good_final_reply_is_not_taken_for_a_bad_reply()
+    {
+        Client.Requests.waitUplogCallback = () => throw new InvalidOperationException("a fault of the board");
+
+        var error = Record.Exception(() => Client.Requests.WalkUplogCallback_End(Reply(0, """{"balance":{"money":1,"chips":10}}""")));
+
+        Assert.Equal("a fault of the board", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.Empty(Client.UI.Notices);
+        Assert.False(Client.UI.ReconnectPage.IsOpen);
+        Assert.Equal(10f, GameManager.instance!.TotalCoins);
+    }
+
+    [Fact]
     public void An_end_of_board_time_out_gets_one_reconnect_whose_second_time_out_leaves_only_quit()
     {
         var requests = Client.Requests;
