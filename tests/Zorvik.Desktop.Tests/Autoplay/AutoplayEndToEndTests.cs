@@ -174,7 +174,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("no progress for 30 s", run.Stderr);
         Assert.DoesNotContain("\"agree\"", run.Stdout);
-        AssertNoErrorsBut(run, "autoplay: the game showed no progress", "balance reply");
+        AssertNoErrorsBut(run, "autoplay: the game showed no progress", "balance reply: NetworkError");
     }
 
     // The one session on the machine's clock: paced by measured frame times, as a player's would be.

@@ -17,7 +17,7 @@ public sealed class GameSessionTests : IDisposable
     public GameSessionTests()
     {
         // No server is set: the balance query of the first frames fails as the network, and its reply is logged.
-        TestLog.ExpectError("balance reply: System.FormatException");
+        TestLog.ExpectError("balance reply: NetworkError");
         var data = new DataFolder(_temp.File("data"));
         _session = new GameSession(data, new MemoryPreferences(), new ClientSettings(), new SilentAudioBackend(), hostReportsInput: false);
     }
