@@ -20,7 +20,8 @@ public interface IGameLinks
     void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading);
     void ChangeMapLog(bool adwatch, bool fixedratio);
     void SaveKeySlotsReward(int currentStep, bool isWatchAd);
-    void SignCheck(Action onSuccess);
+    /// <summary>Checks today in; <paramref name="onPaid"/> gets the coins the server paid.</summary>
+    void SignCheck(Action<long> onPaid);
     void GetKeySlotsConfigData();
     void GetKeySlotsRewardData();
 
