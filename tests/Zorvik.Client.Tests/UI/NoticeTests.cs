@@ -121,9 +121,11 @@ public sealed class NoticeTests
     [InlineData(new[] { 9 }, false)]
     [InlineData(new[] { 3 }, false)]
     [InlineData(new[] { 5, 8 }, false)]
-    public void Rating_opens_the_store_only_for_four_or_five_and_never_asks_again(int[] stars, bool opensStore)
+    public void Rating_opens_the_store_page_setting_only_for_four_or_five_and_never_asks_again(int[] stars, bool opensStore)
     {
         using var h = new UiHarness();
+        GlobalData.Configure(new ClientSettings(new Dictionary<string, string> { [ClientSettings.StorePageKey] = "https://store.test/rate" }),
+            GlobalData.DeviceClock);
         var rating = h.Notices.evaluateUI;
         h.Ui.Notice_ShowEvaluateUI();
         Assert.True(rating.rateGray.Active);
@@ -134,7 +136,7 @@ public sealed class NoticeTests
         rating.RateBtnClick();
         Assert.False(rating.IsOpen);
         Assert.Equal(-1, h.Game.PlayerFile!.lateRate);
-        Assert.Equal(opensStore, h.Links.Calls.Contains("OpenUrl " + EvaluateUI.StorePage));
+        Assert.Equal(opensStore ? ["OpenUrl https://store.test/rate"] : [], h.Links.Calls.Where(c => c.StartsWith("OpenUrl", StringComparison.Ordinal)));
     }
 
     [Fact]
