@@ -100,6 +100,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void Dispose()
     {
+        Client.SaveUnsavedFiles();
         _inputStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();

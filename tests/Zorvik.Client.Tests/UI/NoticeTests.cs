@@ -115,6 +115,21 @@ public sealed class NoticeTests
         Assert.Equal(["OpenUrl https://store.test/z", "Loggin"], h.Links.Calls);
     }
 
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_toasts_and_progress_steps()
+    {
+        using var h = new UiHarness();
+        for (var i = 0; i < 250; i++)
+        {
+            h.Ui.Notice_ShowNotice("toast " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            h.Ui.Notice_SetStartLoadingProgress(i / 250f, 0.5f);
+        }
+
+        Assert.Equal((UIManager.HistoryLength, "toast 150", "toast 249"), (h.Ui.Notices.Count, h.Ui.Notices[0], h.Ui.Notices[^1]));
+        Assert.Equal((UIManager.HistoryLength, 150 / 250f, 249 / 250f),
+            (h.Ui.StartLoadingSteps.Count, h.Ui.StartLoadingSteps[0].Progress, h.Ui.StartLoadingSteps[^1].Progress));
+    }
+
     [Theory]
     [InlineData(new[] { 4 }, true)]
     [InlineData(new[] { 5 }, true)]
