@@ -17,7 +17,8 @@ public sealed class RaylibInput(InputState state, InputInjector injector) : IWin
         if (!injector.HoldsPointer)
         {
             state.MovePointer(canvas.ToCanvas(Raylib.GetMousePosition()));
-            state.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            // A quick click can start and end between two polls: only the release edge then tells of it.
+            state.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             var wheel = Raylib.GetMouseWheelMoveV();
             if (wheel.X != 0 || wheel.Y != 0) state.AddWheel(wheel);
         }
