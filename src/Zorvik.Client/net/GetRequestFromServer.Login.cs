@@ -41,9 +41,9 @@ public sealed partial class GetRequestFromServer
             reSendCount = GlobalData.resendLimit;
 
             var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
-            var adUnit = JsonText.Member(data, "ad_unit");
-            GlobalData.MOPUB_REWARD = FirstAdUnit(JsonText.Member(adUnit, "video"));
-            GlobalData.MOPUB_INTERSTITIAL = FirstAdUnit(JsonText.Member(adUnit, "inter"));
+            var adUnit = data.GetValueOrDefault("ad_unit");
+            GlobalData.MOPUB_REWARD = FirstAdUnit(adUnit, "video", GlobalData.MOPUB_REWARD);
+            GlobalData.MOPUB_INTERSTITIAL = FirstAdUnit(adUnit, "inter", GlobalData.MOPUB_INTERSTITIAL);
             InitAd();
 
             var upgrade = JsonText.ToInt(JsonText.Member(data, "upgrade"));
@@ -219,9 +219,17 @@ public sealed partial class GetRequestFromServer
         ["timezone"] = Plugin.GetTimezone(),
     };
 
-    private static string FirstAdUnit(object? unit)
+    /// <summary>
+    /// The first id of "ad_unit" → <paramref name="kind"/> → "custom" → "X". Ads are not worth stopping the game
+    /// for: without one the build's id stays, and a bad one only keeps its placements from ever being ready.
+    /// </summary>
+    private static string FirstAdUnit(object? adUnit, string kind, string buildDefault)
     {
-        var ids = JsonText.Array(JsonText.Member(JsonText.Member(unit, "custom"), "X"), "\"X\"");
-        return ids.Count > 0 && ids[0] is string id ? id : throw new FormatException("no ad unit id in \"X\"");
+        if (adUnit is Dictionary<string, object?> units && units.GetValueOrDefault(kind) is Dictionary<string, object?> unit
+            && unit.GetValueOrDefault("custom") is Dictionary<string, object?> custom
+            && custom.GetValueOrDefault("X") is List<object?> { Count: > 0 } ids && ids[0] is string id)
+            return id;
+        EngineLog.Warning($"the upgrade check named no {kind} ad unit; keeping '{buildDefault}'");
+        return buildDefault;
     }
 }

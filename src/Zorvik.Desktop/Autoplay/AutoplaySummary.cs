@@ -6,10 +6,13 @@ namespace Zorvik.Desktop.Autoplay;
 /// <summary>What a bot run did and whether the client's totals match what the server holds.</summary>
 public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, float Dollars, long ServerCoins, float ServerDollars)
 {
-    /// <summary>Coins equal, dollars equal to the cent.</summary>
     /// <summary>The player ran out of rolls, with no video to buy more, before the bot had rolled as often as asked.</summary>
     public bool OutOfRolls { get; init; }
 
+    /// <summary>The ads met on the way; none when the run did not count them.</summary>
+    public AdTally? Ads { get; init; }
+
+    /// <summary>Coins equal, dollars equal to the cent.</summary>
     public bool Agree => Coins == ServerCoins && Math.Abs(Dollars - ServerDollars) < 0.005f;
 
     public string ToJson()
@@ -20,6 +23,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append(CultureInfo.InvariantCulture, $"\"server_coins\":{ServerCoins},\"server_dollars\":{ServerDollars.ToString("F2", CultureInfo.InvariantCulture)},");
         sb.Append("\"agree\":").Append(Agree ? "true" : "false");
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
+        if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
         sb.Append('}');
         return sb.ToString();
     }

@@ -9,7 +9,10 @@ using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.UI;
+using Zorvik.Client.Ads;
 using Zorvik.Platform;
+using Zorvik.Platform.Ads;
+using Zorvik.Platform.Device;
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -21,15 +24,20 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
     private readonly bool _hostReportsInput;
     private readonly IDisposable _inputStage;
+    private readonly IDisposable _platformStage;
+    private readonly SilenceableAudioBackend _audio;
     private bool _interactive;
 
     /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
-    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput)
+    /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput,
+        AdPolicy? ads = null)
     {
         _hostReportsInput = hostReportsInput;
         Data = data;
         Preferences = preferences;
-        Engine = new GameEngine(audio: audio);
+        _audio = new SilenceableAudioBackend(audio);
+        Engine = new GameEngine(audio: _audio);
         _inputStage = Engine.AddStage(FrameStage.Input, clock =>
         {
             if (!_hostReportsInput)
@@ -44,7 +52,16 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         {
             PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
             Clock = SystemDeviceClock.Instance,
+            FrameClock = Engine.Clock,
+            Headless = !hostReportsInput,
+            Ads = ads,
+            AdNetwork = AdSimulationSettings.Read(settings),
+            PluginMessages = new PluginMessageTarget(DicePluginAccess.ObjectName,
+                name => Engine.World.FindObject(name)?.GetComponent<IPluginMessageReceiver>()),
         });
+        // Whatever the platform shows over the game (an ad) silences it; the player's mute setting stays as it is.
+        Platform.Overlays.ShowingChanged += _ => _audio.Silenced = Platform.Overlays.SilencesGame;
+        _platformStage = Engine.AddStage(FrameStage.LateUpdate, clock => Platform.Update(clock.UnscaledDeltaTime));
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
             parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
@@ -99,6 +116,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void Dispose()
     {
         _inputStage.Dispose();
+        _platformStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();
