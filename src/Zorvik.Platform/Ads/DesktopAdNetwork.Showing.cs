@@ -89,5 +89,8 @@ public sealed partial class DesktopAdNetwork
         format == AdFormat.Rewarded ? "Rewarded Video" : "Fullscreen",
         ad.Network.Name,
         ad.Network.PlacementId,
-        ad.Network.ReportsRevenue ? ad.Ecpm / 1000 : null);
+        ad.Network.ReportsRevenue ? PerImpression(ad.Ecpm) : null);
+
+    // In decimal, so that an eCPM of 0.015 is a revenue of exactly 1.5E-05 and not a neighbour of it.
+    private static double PerImpression(double ecpm) => (double)((decimal)ecpm / 1000m);
 }
