@@ -21,6 +21,9 @@ public static class RewardedPlacement
     public static void Show(ADType placement, RewardedHandlers handlers, Action noAd, string? modeLabel = null)
     {
         var plugin = DicePluginAccess.instance;
+        // A showing starts clean: a stray message of the plugin's since the last one must not count for this one.
+        DicePluginAccess.isPlimoAds = false;
+        DicePluginAccess.isPlimoAdsRewarded = false;
         var showing = new Showing(handlers, plugin);
         var receiver = new RewardADNotify
         {

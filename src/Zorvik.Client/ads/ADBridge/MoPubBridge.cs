@@ -143,6 +143,7 @@ public sealed class MoPubBridge : IAdBridge
 
     private void OnInitialized(IReadOnlyList<AdUnit> units, Action? onInit)
     {
+        if (_initState == InitState.Inited) return; // the network tells once; a repeat must not start twice
         _initState = InitState.Inited;
         foreach (var format in new[] { AdType.Banner, AdType.Interstitial, AdType.Reward })
         {
