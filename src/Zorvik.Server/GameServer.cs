@@ -1,17 +1,20 @@
 using System.Security.Cryptography;
 using Zorvik.Server.Game;
+using Zorvik.Server.Metrics;
 using Zorvik.Server.Protocol;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
 
 /// <summary>What every endpoint shares: settings, storage, clock, log, signer and the game's rules.</summary>
-internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log)
+internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log, ServerMetrics metrics)
 {
     public ServerOptions Options { get; } = options;
     public EconomyOptions Economy => Options.Economy;
     public IGameStore Store { get; } = store;
     public ServerLog Log { get; } = log;
+    public ServerMetrics Metrics { get; } = metrics;
+    public SmsOutbox Sms { get; } = new(options);
     public Signer Signer { get; } = new(options.AuthKey);
     public BoardGenerator Generator { get; } = new(options.Economy);
     public FixedValues Fixed { get; } = new(options.Economy);

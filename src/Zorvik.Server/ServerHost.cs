@@ -6,7 +6,10 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using System.Diagnostics.Metrics;
 using Zorvik.Server.Endpoints;
+using Zorvik.Server.Metrics;
+using Zorvik.Server.Ops;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
@@ -54,8 +57,11 @@ public sealed class ServerHost : IAsyncDisposable
                 f.ValueCountLimit = 64;
                 f.MultipartBodyLengthLimit = options.MaxBodyBytes;
             });
+            builder.Services.AddOps(options);
+            builder.Services.AddSingleton(services => new ServerMetrics(services.GetRequiredService<IMeterFactory>(), options));
             var app = builder.Build();
-            var server = new GameServer(options, store, log);
+            var server = new GameServer(options, store, log, app.Services.GetRequiredService<ServerMetrics>());
+            app.MapOps(server);
             app.MapLogin(server);
             app.MapSupport(server);
             app.MapMap(server);

@@ -58,6 +58,7 @@ internal static class Pipeline
             throw new Refusal(ReplyCodes.TokenExpired, "Login expired, please log in again");
         // Use keeps a token alive; marked at most hourly so a request rarely writes for it.
         if (now - user.TokenTime > 3600) user.TokenTime = now;
+        if (now - user.LastSeen >= 60) user.LastSeen = now;
         server.Normalize(user);
         return user;
     }
@@ -102,6 +103,7 @@ internal static class Pipeline
         catch (Exception e)
         {
             frame = Refuse(http, server, e);
+            server.Metrics.Refused(frame["code"]!.GetValue<int>());
         }
         // Written whole into the body pipe with its length: one write, no chunked framing.
         var body = new ArrayBufferWriter<byte>(512);
