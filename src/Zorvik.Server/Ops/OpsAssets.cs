@@ -12,7 +12,7 @@ internal static class OpsAssets
         header a { color: #dbe4ff; text-decoration: none; }
         header a:hover { color: #fff; text-decoration: underline; }
         header .signout { margin-left: auto; display: flex; gap: 10px; align-items: center; color: #c7cedb; }
-        main { max-width: 1180px; margin: 0 auto; padding: 8px 24px 40px; }
+        main { max-width: 1280px; margin: 0 auto; padding: 8px 24px 40px; }
         h1 { font-size: 24px; margin: 18px 0 14px; }
         h2 { font-size: 18px; margin: 26px 0 10px; }
         a { color: var(--accent); }
@@ -20,6 +20,7 @@ internal static class OpsAssets
         th, td { text-align: left; padding: 8px 10px; border-bottom: 1px solid var(--line); vertical-align: top; }
         th { background: #eef1f6; font-weight: 600; font-size: 13px; color: #344054; }
         tr:last-child td { border-bottom: none; }
+        .nowrap { white-space: nowrap; }
         td.num, th.num { text-align: right; font-variant-numeric: tabular-nums; }
         .muted, small { color: var(--muted); }
         .tiles { display: grid; grid-template-columns: repeat(auto-fit, minmax(190px, 1fr)); gap: 14px; }
@@ -46,7 +47,9 @@ internal static class OpsAssets
         .signin label { display: block; margin: 12px 0 4px; }
         .signin input { width: 100%; }
         .signin button { margin-top: 16px; width: 100%; }
-        .history { font-size: 13px; line-height: 1.35; }
+        .history { font-size: 13px; line-height: 1.4; }
+        table.queue .history { min-width: 250px; }
+        table.queue input[name=reason] { width: 140px; }
         """;
 
     public const string LiveScript = """

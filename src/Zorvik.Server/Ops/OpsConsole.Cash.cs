@@ -57,12 +57,12 @@ internal sealed partial class OpsConsole
             : Html.Of($"""<form method="post" action="/ops/cash/{request.Id}/paid" class="inline">{seen}<button type="submit" class="approve">Mark paid</button></form>""");
         return Html.Of($"""
             <tr id="request-{request.Id}">
-            <td>#{request.Id}<br><small>{Time(request.Created)}</small></td>
+            <td class="nowrap">#{request.Id}<br><small>{Time(request.Created)}</small></td>
             <td><a href="/ops/players/{request.UserId}">{request.UserId}</a>{name}</td>
-            <td>{Mask.Phone(user?.Phone ?? "")}</td>
+            <td class="nowrap">{Mask.Phone(user?.Phone ?? "")}</td>
             <td>{Mask.Email(request.Address)}</td>
             <td>{request.Name}<br><small>${request.OutAmount}</small></td>
-            <td class="num">{Amount(request)}</td>
+            <td class="num nowrap">{Amount(request)}</td>
             <td class="history">{BalanceHistory(user, row.Days, row.Others)}</td>
             <td>{first}
             <form method="post" action="/ops/cash/{request.Id}/reject" class="inline">{seen}<input type="text" name="reason" placeholder="Reason" maxlength="{CashReview.MaxReasonLength}" required aria-label="Reason for rejecting #{request.Id}"><button type="submit" class="reject">Reject</button></form></td>
@@ -74,14 +74,14 @@ internal sealed partial class OpsConsole
     {
         if (user is null) return Html.Of($"<span class=\"muted\">player not found</span>");
         var steps = days.Sum(d => d.Steps);
-        var recent = Html.Join(days.Take(5).Select(d => Html.Of($"<br>{Day(d.Day)}: +{Dollars(d.Cents)}, +{Coins(d.Coins)}")));
+        var recent = Html.Join(days.Take(3).Select(d => Html.Of($"<br><span class=\"muted\">{Day(d.Day)}:</span> +{Dollars(d.Cents)} · +{Coins(d.Coins)}")));
         var earlier = others.Count == 0
-            ? "no earlier cash-outs"
-            : $"{others.Count} earlier: " + string.Join(", ", others.GroupBy(o => o.Status).OrderBy(g => g.Key)
+            ? "No earlier cash-outs"
+            : $"Earlier: " + string.Join(", ", others.GroupBy(o => o.Status).OrderBy(g => g.Key)
                 .Select(g => $"{g.Count()} {CashStatus.Name(g.Key)}"));
         return Html.Of($"""
-            now {Dollars(user.Cents)}, {Coins(user.Coins)}
-            <br>board: +{Dollars(days.Sum(d => d.Cents))}, +{Coins(days.Sum(d => d.Coins))} in {steps} steps{recent}
+            <strong>Now {Dollars(user.Cents)} · {Coins(user.Coins)}</strong>
+            <br>Board: +{Dollars(days.Sum(d => d.Cents))} · +{Coins(days.Sum(d => d.Coins))} in {steps} {(steps == 1 ? "step" : "steps")}{recent}
             <br>{earlier}
             """);
     }
