@@ -68,7 +68,9 @@ public sealed partial class DataManager
     public FixedData fixedData = new();
 
     public void SetLogginFixedData(Dictionary<string, object?>? valueLists, Dictionary<string, object?> counts) =>
-        fixedData = FixedData.Create(valueLists, counts);
+        SetLogginFixedData(FixedData.Create(valueLists, counts));
+
+    public void SetLogginFixedData(FixedData created) => fixedData = created;
 
     /// <summary>The map object's fixed dollar amounts and the default multipliers of fixed once-more awards.</summary>
     public void SetMapFixedInfo(List<object?> amounts, float fixedM, float fixedN)

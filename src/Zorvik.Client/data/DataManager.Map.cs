@@ -28,10 +28,19 @@ public sealed partial class DataManager
     /// </summary>
     public event Action<long, long>? MapSeedChanged;
 
+    /// <summary>A map object read and checked whole: applying it cannot fail half-way.</summary>
+    public sealed record MapRead(
+        FixedData Fixed, List<AwardData> Awards, List<List<object?>> Rewards, AwardData? Plane, int CurrentStep, Queue<int> Steps,
+        int CurrentPosition, float FixedM, float FixedN, Queue<float> FixedAmounts, Dictionary<string, long> CoinAwards, long Seed,
+        int? Scene, int? BaseCoin, int? FlyNext);
+
     /// <summary>
     /// Applies a map object. Every key is read and checked first; a bad object throws and changes nothing.
     /// </summary>
-    public void SetMapData(Dictionary<string, object?> map)
+    public void SetMapData(Dictionary<string, object?> map) => SetMapData(ReadMapData(map));
+
+    /// <summary>Reads a map object against this session's fixed value lists; throws when it does not read.</summary>
+    public MapRead ReadMapData(Dictionary<string, object?> map)
     {
         var rewards = Entries(JsonText.Array(JsonText.Member(map, "rewards"), "\"rewards\""));
         var chips = JsonText.Array(JsonText.Member(map, "chips"), "\"chips\"");
@@ -48,29 +57,30 @@ public sealed partial class DataManager
         int? baseCoin = map.TryGetValue("base_rewards", out var b) ? JsonText.ToInt(b) : null;
         int? flyNext = map.TryGetValue("fly_next", out var f) ? JsonText.ToInt(f) : null;
 
-        // Dry runs of every step, so that nothing below can fail half-way.
-        var newFixed = FixedData.Create(logginData.fixedInfoDic, hasFixedInfo);
         var (awards, plane) = BuildAwards(rewards);
-        var steps = StepsFrom(lands, currentStep);
-        var amounts = fixedAmounts.Select(JsonText.ToFloat).ToList();
-        var coinAwards = ReadChips(chips);
+        return new MapRead(FixedData.Create(logginData.fixedInfoDic, hasFixedInfo), awards, rewards, plane, currentStep,
+            StepsFrom(lands, currentStep), currentPosition, fixedM, fixedN, new Queue<float>(fixedAmounts.Select(JsonText.ToFloat)),
+            ReadChips(chips), seed, scene, baseCoin, flyNext);
+    }
 
-        fixedData = newFixed;
-        AwardList = awards;
-        SourceAwardList = rewards;
-        if (plane is not null) PlaneAward = plane;
-        CurrentStep = currentStep;
-        StepQueue = steps;
-        CurrentPos = currentPosition - 1;
-        fixedData.defaultDollarRatio = fixedM;
-        fixedData.defaultCoinRatio = fixedN;
-        fixedData.fixedMValueQu = new Queue<float>(amounts);
-        fixedData.coinAwardDic = coinAwards;
-        if (seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, seed);
-        MapSeed = seed;
-        if (scene is { } sceneIndex) SetCurrentScene(sceneIndex);
-        if (baseCoin is { } coins) SetBaseCoin(coins);
-        if (flyNext is { } goal) SetFlyNext(goal);
+    public void SetMapData(MapRead map)
+    {
+        fixedData = map.Fixed;
+        AwardList = map.Awards;
+        SourceAwardList = map.Rewards;
+        if (map.Plane is not null) PlaneAward = map.Plane;
+        CurrentStep = map.CurrentStep;
+        StepQueue = map.Steps;
+        CurrentPos = map.CurrentPosition - 1;
+        fixedData.defaultDollarRatio = map.FixedM;
+        fixedData.defaultCoinRatio = map.FixedN;
+        fixedData.fixedMValueQu = map.FixedAmounts;
+        fixedData.coinAwardDic = map.CoinAwards;
+        if (map.Seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, map.Seed);
+        MapSeed = map.Seed;
+        if (map.Scene is { } sceneIndex) SetCurrentScene(sceneIndex);
+        if (map.BaseCoin is { } coins) SetBaseCoin(coins);
+        if (map.FlyNext is { } goal) SetFlyNext(goal);
     }
 
     public void SetAwardDataList(List<object?> rewards)

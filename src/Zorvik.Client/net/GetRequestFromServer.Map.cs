@@ -22,29 +22,40 @@ public sealed partial class GetRequestFromServer
 
     public void AnalysisMapDataOnGetMapCallback(string str)
     {
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                UI.Notice_ShowNotice(FirstError(reply));
-                return;
-            }
-            AdvanceStartProgress(0.7f, 0.9f);
-            reSendCount = GlobalData.resendLimit;
-            AnalysisMapData(JsonText.Object(JsonText.Member(reply, "data"), "\"data\""));
-            ChangeToBoardScene(Data.SceneIndex, () =>
-            {
-                UI.Notice_StartOver();
-                SendLogTime((float)Clock.RealTime);
-            });
+            UI.Notice_ShowNotice(reply.FirstError);
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (!reply.TryRead(ReadMap, out var map))
         {
-            ResendOrReconnect(str, e, ref getMapCor, GetMapData, "Get map data ");
+            Recover(reply, MapPolicy);
+            return;
         }
+        AdvanceStartProgress(0.7f, 0.9f);
+        reSendCount = GlobalData.resendLimit;
+        AnalysisMapData(map);
+        ChangeToBoardScene(Data.SceneIndex, () =>
+        {
+            UI.Notice_StartOver();
+            SendLogTime((float)Clock.RealTime);
+        });
+    }
+
+    private RecoveryPolicy MapPolicy => new("get the map", RecoveryPattern.ResendOrReconnect)
+    {
+        Resend = GetMapData,
+        Handle = () => getMapCor,
+        TimeOutPrefix = "Get map data ",
+    };
+
+    /// <summary>The map object in a reply's "data".</summary>
+    private static DataManager.MapRead ReadMap(ServerReply reply)
+    {
+        reply.RequireTime();
+        return Data.ReadMapData(reply.DataObject);
     }
 
     private static void ChangeToBoardScene(int sceneIndex, Action then)
@@ -54,10 +65,9 @@ public sealed partial class GetRequestFromServer
     }
 
     /// <summary>Applies a map object; a board with another seed drops the stored walk reports first (see <see cref="Init"/>).</summary>
-    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic)
-    {
-        Data.SetMapData(mapInfoDic);
-    }
+    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(Data.ReadMapData(mapInfoDic));
+
+    private static void AnalysisMapData(DataManager.MapRead map) => Data.SetMapData(map);
 
     public void StartBatchWalkUplog()
     {
@@ -82,53 +92,58 @@ public sealed partial class GetRequestFromServer
     public void StartUplogCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                UI.Notice_ShowNotice(FirstError(reply));
-                batchWalkUplog.Clear();
-                GetConfigs();
-                return;
-            }
-            AdvanceStartProgress(0.4f, 0.5f);
-            reSendCount = GlobalData.resendLimit;
-            var data = JsonText.Member(reply, "data");
-            ApplyBalance(JsonText.Object(JsonText.Member(data, "balance"), "\"balance\""));
-            (data as Dictionary<string, object?>)?.TryGetValue("can_fly", out _);
+            UI.Notice_ShowNotice(reply.FirstError);
             batchWalkUplog.Clear();
-            Data.currentTempData = null;
             GetConfigs();
-        }
-        catch (Exception e) when (IsReplyError(e))
-        {
-            StartUplogFailed(str, e);
-        }
-    }
-
-    private void StartUplogFailed(string str, Exception error)
-    {
-        if (str == timeOutErrorStr)
-        {
-            if (reSendCount > 0)
-            {
-                reSendCount--;
-                startUplogCor?.Cancel();
-                StartBatchWalkUplog();
-                return;
-            }
-            UI.Notice_ShowNotice(timeOutTip);
-            UI.Notice_ShowReconnect(() => Reconnect(StartBatchWalkUplog), DefaultReconnectText, "");
-            EngineLog.Debug("登录超时");
             return;
         }
-        if (str == networkErrorStr) UI.Notice_ShowNotice(networkErrorTip);
-        else EngineLog.Error(error, "stored walk reports reply");
-        // The stored reports are dropped and the chain goes on without them.
+        if (!reply.TryRead(ReadWalkBalance, out var balance))
+        {
+            Recover(reply, ReplayPolicy);
+            return;
+        }
+        AdvanceStartProgress(0.4f, 0.5f);
+        reSendCount = GlobalData.resendLimit;
+        ApplyBalance(balance);
+        batchWalkUplog.Clear();
+        Data.currentTempData = null;
+        GetConfigs();
+    }
+
+    private RecoveryPolicy ReplayPolicy => new("send the stored reports", RecoveryPattern.ResendOrReconnect)
+    {
+        Resend = StartBatchWalkUplog,
+        Handle = () => startUplogCor,
+        TimeOutLog = "登录超时",
+        OnNetworkError = () =>
+        {
+            UI.Notice_ShowNotice(networkErrorTip);
+            DropReplayAndGoOn();
+        },
+        BadReply = bad =>
+        {
+            EngineLog.Error("stored walk reports reply: " + bad);
+            DropReplayAndGoOn();
+        },
+    };
+
+    // The stored reports are dropped and the chain goes on without them.
+    private void DropReplayAndGoOn()
+    {
         batchWalkUplog.Clear();
         GetConfigs();
+    }
+
+    /// <summary>The balance a walk-type reply carries in "data" ("can_fly" is read and not used).</summary>
+    private static ServerBalance ReadWalkBalance(ServerReply reply)
+    {
+        reply.RequireTime();
+        var data = reply.DataObject;
+        data.TryGetValue("can_fly", out _);
+        return ServerBalance.Of(data);
     }
 }

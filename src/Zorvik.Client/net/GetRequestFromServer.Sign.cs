@@ -19,37 +19,28 @@ public sealed partial class GetRequestFromServer
     public void SignCheckCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
-                UI.Notice_ShowNotice(JsonText.ToText(JsonText.Member(reply, "data")) ?? "");
-                UI.Notice_Loading(false);
-                return;
-            }
+            // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
+            UI.Notice_ShowNotice(JsonText.ToText(reply.Frame.GetValueOrDefault("data")) ?? "");
             UI.Notice_Loading(false);
-            waitSignCheck?.Invoke();
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (!reply.TryRead(r => r.RequireTime(), out _))
         {
-            if (str == timeOutErrorStr)
-            {
-                ShowQuitPage();
-            }
-            else if (str == networkErrorStr)
-            {
-                UI.Notice_ShowNotice(networkErrorTip);
-                signCor?.Cancel();
-                StartCoroutine(ResendIE(() => SignCheck()));
-            }
-            else
-            {
-                EngineLog.Error(e, "unreadable sign-in reply");
-            }
+            Recover(reply, SignPolicy);
+            return;
         }
+        UI.Notice_Loading(false);
+        waitSignCheck?.Invoke();
     }
+
+    private RecoveryPolicy SignPolicy => new("sign in", RecoveryPattern.Quit)
+    {
+        Resend = () => SignCheck(),
+        Handle = () => signCor,
+        BadReply = bad => EngineLog.Error("unreadable sign-in reply: " + bad),
+    };
 }

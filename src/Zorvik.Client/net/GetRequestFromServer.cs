@@ -114,5 +114,13 @@ public sealed partial class GetRequestFromServer
     private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
         EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + RequestRoutines.FormJson(form) + "</color>");
 
+    /// <summary>Sets the dollar and coin totals to the server's.</summary>
+    private static void ApplyBalance(ServerBalance balance)
+    {
+        var game = Game.GameManager.instance;
+        game?.ChangeCurrencyDirectly(balance.Money, CurrencyType.dollar);
+        game?.ChangeCurrencyDirectly(balance.Chips, CurrencyType.coin);
+    }
+
     private static string FormJson(IReadOnlyList<KeyValuePair<string, string>> form) => RequestRoutines.FormJson(form);
 }

@@ -10,6 +10,7 @@ internal sealed class ServerMetrics : IDisposable
 {
     public const string MeterName = "Zorvik.Server";
 
+    private readonly Meter _meter;
     private readonly Counter<long> _walkReports;
     private readonly Counter<long> _refusals;
     private readonly Histogram<double> _settle;
@@ -19,9 +20,9 @@ internal sealed class ServerMetrics : IDisposable
     private long _activePlayers;
     private long _cashOutsWaiting;
 
-    public ServerMetrics(IMeterFactory meters, ServerOptions options)
+    public ServerMetrics(ServerOptions options)
     {
-        var meter = meters.Create(MeterName);
+        var meter = _meter = new Meter(MeterName);
         _walkRate = new RateWindow(options.Clock);
         _walkReports = meter.CreateCounter<long>("zorvik.walk.reports", "{report}", "Walk reports received");
         _refusals = meter.CreateCounter<long>("zorvik.refusals", "{refusal}", "Requests refused, by reply code");
@@ -68,5 +69,9 @@ internal sealed class ServerMetrics : IDisposable
         Interlocked.Exchange(ref _cashOutsWaiting, cashOutsWaiting);
     }
 
-    public void Dispose() => Prometheus?.Dispose();
+    public void Dispose()
+    {
+        Prometheus?.Dispose();
+        _meter.Dispose();
+    }
 }

@@ -6,6 +6,7 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -110,6 +111,7 @@ public sealed class ReportingTests : ReferenceServerTest
     [MemberData(nameof(PlaneReplies))]
     public void The_plane_reply_answers_whether_the_flight_may_go(string reply, bool? canGo, bool loadingShown)
     {
+        TestLog.ExpectError("could not report the airport cell: Unreadable");
         var requests = Client.Requests;
         bool? answer = null;
         requests.waitPlaneCallback = go => answer = go;
@@ -147,6 +149,7 @@ public sealed class ReportingTests : ReferenceServerTest
     [Fact]
     public void A_final_reply_with_a_broken_next_board_changes_nothing_and_keeps_the_board()
     {
+        TestLog.ExpectError("end-of-board reply: Unreadable: missing member \"lands\"");
         var game = GameManager.instance!;
         var seed = Client.Data.MapSeed;
         var cells = MapGenerator.instance!.latticeList.ToList();
@@ -164,6 +167,19 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(coins, game.TotalCoins);
         Assert.Equal(cells, MapGenerator.instance.latticeList);
         Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_fault_of_the_game_after_a_good_final_reply_is_not_taken_for_a_bad_reply()
+    {
+        Client.Requests.waitUplogCallback = () => throw new InvalidOperationException("a fault of the board");
+
+        var error = Record.Exception(() => Client.Requests.WalkUplogCallback_End(Reply(0, """{"balance":{"money":1,"chips":10}}""")));
+
+        Assert.Equal("a fault of the board", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.Empty(Client.UI.Notices);
+        Assert.False(Client.UI.ReconnectPage.IsOpen);
+        Assert.Equal(10f, GameManager.instance!.TotalCoins);
     }
 
     [Fact]
