@@ -23,7 +23,7 @@ public sealed partial class OpsSession : IDisposable
     [GeneratedRegex("name=\"csrf\" value=\"([^\"]+)\"")]
     private static partial Regex CsrfField();
 
-    [GeneratedRegex("<tr id=\"request-(\\d+)\">\\s*<td>[^\n]*</td>\\s*<td><a href=\"/ops/players/(\\d+)\"")]
+    [GeneratedRegex("<tr id=\"request-(\\d+)\">\\s*<td[^>]*>[^\n]*</td>\\s*<td><a href=\"/ops/players/(\\d+)\"")]
     private static partial Regex QueueRow();
 
     /// <summary>The requests listed on the cash-out page, in page order, with their players.</summary>
