@@ -32,7 +32,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("版本更新检查失败，code = " + reply.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return;
         }
         if (!reply.TryRead(UpgradeAnswer.Read, out var answer))
         {
@@ -121,7 +120,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("登录失败");
-            return;
         }
         if (!reply.TryRead(LoginAnswer.Read, out var answer))
         {
@@ -131,10 +129,12 @@ public sealed partial class GetRequestFromServer
         ApplyLoggin(reply, answer);
     }
 
+    // An empty reply means a guest login, paced and on the budget like any other resend.
     private RecoveryPolicy LogginPolicy(bool isOld)
     {
         Action again = isOld ? OldPlayerLoggin : GuestLoggin;
-        return new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
+        RecoveryPolicy? policy = null;
+        policy = new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
         {
             Resend = again,
             Reconnect = Loggin,
@@ -142,10 +142,11 @@ public sealed partial class GetRequestFromServer
             TimeOutLog = "登录超时",
             BadReply = bad =>
             {
-                if (bad.Outcome == ReplyOutcome.Empty) GuestLoggin();
-                else EngineLog.Error("login reply: " + bad);
+                if (bad.Outcome == ReplyOutcome.Empty) PacedRetry(bad, policy!, GuestLoggin);
+                else OfferRetry(bad, policy!);
             },
         };
+        return policy;
     }
 
     private void ApplyLoggin(ServerReply reply, LoginAnswer answer)

@@ -24,11 +24,7 @@ public sealed partial class GetRequestFromServer
     {
         var reply = ServerReply.Read(str);
         ApplyServerTime(reply);
-        if (reply.IsRefused)
-        {
-            UI.Notice_ShowNotice(reply.FirstError);
-            return;
-        }
+        if (reply.IsRefused) UI.Notice_ShowNotice(reply.FirstError);
         if (!reply.TryRead(ReadMap, out var map))
         {
             Recover(reply, MapPolicy);
@@ -122,21 +118,17 @@ public sealed partial class GetRequestFromServer
         OnNetworkError = () =>
         {
             UI.Notice_ShowNotice(networkErrorTip);
-            DropReplayAndGoOn();
+            KeepReplayAndGoOn();
         },
         BadReply = bad =>
         {
-            EngineLog.Error("stored walk reports reply: " + bad);
-            DropReplayAndGoOn();
+            EngineLog.Warning("stored walk reports reply: " + bad);
+            KeepReplayAndGoOn();
         },
     };
 
-    // The stored reports are dropped and the chain goes on without them.
-    private void DropReplayAndGoOn()
-    {
-        batchWalkUplog.Clear();
-        GetConfigs();
-    }
+    // Nothing says the server refused the stored reports: they stay for the board's next report and the next start.
+    private void KeepReplayAndGoOn() => GetConfigs();
 
     /// <summary>The balance a walk-type reply carries in "data" ("can_fly" is read and not used).</summary>
     private static ServerBalance ReadWalkBalance(ServerReply reply)
