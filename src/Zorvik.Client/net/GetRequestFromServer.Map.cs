@@ -51,7 +51,16 @@ public sealed partial class GetRequestFromServer
     private static DataManager.MapRead ReadMap(ServerReply reply)
     {
         reply.RequireTime();
-        return Data.ReadMapData(reply.DataObject);
+        return ReadBoard(reply.DataObject);
+    }
+
+    /// <summary>A map object the server sent; a board of any other size than the game's is no board.</summary>
+    private static DataManager.MapRead ReadBoard(Dictionary<string, object?> mapInfo)
+    {
+        var map = Data.ReadMapData(mapInfo);
+        if (map.Awards.Count != GameData.TOTAL_CUBES)
+            throw new FormatException($"a board has {GameData.TOTAL_CUBES} cells, this one {map.Awards.Count}");
+        return map;
     }
 
     private static void ChangeToBoardScene(int sceneIndex, Action then)
@@ -61,7 +70,7 @@ public sealed partial class GetRequestFromServer
     }
 
     /// <summary>Applies a map object; a board with another seed drops the stored walk reports first (see <see cref="Init"/>).</summary>
-    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(Data.ReadMapData(mapInfoDic));
+    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(ReadBoard(mapInfoDic));
 
     private static void AnalysisMapData(DataManager.MapRead map) => Data.SetMapData(map);
 

@@ -56,7 +56,7 @@ public sealed partial class GetRequestFromServer
             return;
         }
         // The next board is read with the rest: a bad map object fails the reply before anything changes.
-        if (!reply.TryRead(ReadBoardReply, out var answer))
+        if (!reply.TryRead(ReadBalanceAndBoard, out var answer))
         {
             Recover(reply, EndPolicy);
             return;
@@ -159,7 +159,7 @@ public sealed partial class GetRequestFromServer
             UI.Notice_Loading(true);
             return;
         }
-        if (!reply.TryRead(ReadBoardReply, out var answer))
+        if (!reply.TryRead(ReadBalanceAndBoard, out var answer))
         {
             UI.Notice_Loading(true);
             Recover(reply, ChangeMapPolicy);
@@ -190,18 +190,18 @@ public sealed partial class GetRequestFromServer
     };
 
     /// <summary>What the end-of-board and board-change replies carry: the balance and, maybe, the next board.</summary>
-    private sealed record BoardReply(ServerBalance Balance, DataManager.MapRead? NextBoard);
+    private sealed record BalanceAndBoard(ServerBalance Balance, DataManager.MapRead? NextBoard);
 
-    private static BoardReply ReadBoardReply(ServerReply reply)
+    private static BalanceAndBoard ReadBalanceAndBoard(ServerReply reply)
     {
         reply.RequireTime();
         var data = reply.DataObject;
         var balance = ServerBalance.Of(data);
         var next = data.TryGetValue("map_info", out var info) && info is not null
-            ? Data.ReadMapData(JsonText.Object(info, "\"map_info\""))
+            ? ReadBoard(JsonText.Object(info, "\"map_info\""))
             : null;
         data.TryGetValue("can_fly", out _);
-        return new BoardReply(balance, next);
+        return new BalanceAndBoard(balance, next);
     }
 
     private sealed record PlaneReply(ServerBalance Balance, int CanFly);

@@ -3,6 +3,7 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -112,8 +113,21 @@ public sealed class ChainFaultTests : ReferenceServerTest
     {
         "empty" => Answer.Body(""),
         "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
+        "short board" => Answer.Body(ShortBoard),
         _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
     };
+
+    // A map reply that reads in every member, but its board has one cell too few.
+    private static readonly string ShortBoard = Json.Serialize(new Dictionary<string, object?>
+    {
+        ["code"] = 0L,
+        ["time"] = 1798000000L,
+        ["data"] = Json.Deserialize(
+            """{"chips":[{"n1":1,"n2":2,"n3":3}],"lands":[3],"map_level":1,"current_step":0,"current_position":1,"fixed_m":1,""" +
+            """ "fixed_n":1,"seed":5,"fixed_info":[],"has_fixed_info":{"fixed_reward_onemore":0,"fixed_reward_big_dolls":0,""" +
+            """ "fixed_reward_mul_dolls":0,"fixed_reward_coin":0},"rewards":[""" +
+            string.Join(",", Enumerable.Repeat("""["n0",0,0,0]""", 27)) + "]}"),
+    });
 
     private static string What(string path) => path switch
     {
@@ -126,7 +140,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
     private static string Reason(string reply) => reply switch
     {
         "empty" => RecoveryTexts.EmptyReason,
-        "html" => RecoveryTexts.UnreadableReason,
+        "html" or "short board" => RecoveryTexts.UnreadableReason,
         _ => "Server is busy",
     };
 
@@ -145,6 +159,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
         { Map, "empty", "retry button" },
         { Map, "html", "retry button" },
         { Map, "refusal", "retry button" },
+        { Map, "short board", "retry button" },
     };
 
     [Theory]
