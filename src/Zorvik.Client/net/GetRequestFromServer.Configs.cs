@@ -16,14 +16,14 @@ public sealed partial class GetRequestFromServer
             RequestSigning.SignedString(token, AUTH_KEY, ("numerical", numerical), ("table_time", tableTime)));
         var url = urlGetConfigs + "?signature=" + signature + "&numerical=" + Escape(numerical) + "&table_time=" + Escape(tableTime);
         EngineLog.Debug("<color=cyan>获取配置表，uri = " + url + "</color>");
-        getConfigsCor = StartGet(url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getConfigsCor = StartGet(nameof(GetConfigs), url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetConfigCallback(string str)
     {
         Log("配置表  " + str);
         var reply = ServerReply.Read(str);
-        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) UI.Notice_Loading(false);
+        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) HideLoading(nameof(GetConfigs));
         if (!reply.TryRead(r => ConfigsAnswer.Read(r, Data), out var answer))
         {
             EngineLog.Debug("configuration reply: " + reply);

@@ -21,7 +21,7 @@ public sealed partial class GetRequestFromServer
         var url = urlCheckUpdate + "?udid=" + Escape(udid) + "&bundle_id=" + Escape(GlobalData.bundleName)
             + "&version=" + Escape(GlobalData.serverVersionCode) + "&timestamp=" + Escape(ts) + "&signature=" + signature;
         EngineLog.Debug("<color=cyan>准备检查更新，uri = " + url + "</color>");
-        checkUpgradeCor = StartGet(url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
+        checkUpgradeCor = StartGet(nameof(CheckUpgrade), url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void CheckUpgradeCallback(string str)
@@ -82,7 +82,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = LoginFields();
         LogRequest("游客登录", urlGuestLoggin, form);
-        logginCor = StartPost(urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(GuestLoggin), urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void GuestLogginCallback(string str)
@@ -97,7 +97,7 @@ public sealed partial class GetRequestFromServer
         var token = GlobalData.GetAuthorization();
         form["signature"] = RequestSigning.Signature(RequestSigning.SignedString(token, form, AUTH_KEY));
         LogRequest("老玩家登录", urlOldLoggin, form);
-        logginCor = StartPost(urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(OldPlayerLoggin), urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void OldPlayerLogginCallback(string str)

@@ -11,7 +11,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = SignatureOnlyForm(out var token);
         LogRequest("获取地图", urlMapData, form);
-        getMapCor = StartPost(urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getMapCor = StartPost(nameof(GetMapData), urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetMapDataCallback(string str)
@@ -91,7 +91,7 @@ public sealed partial class GetRequestFromServer
             ["data"] = data,
         };
         LogRequest("初始上报", urlWakeUplog, form);
-        startUplogCor = StartPost(urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        startUplogCor = StartPost(nameof(StartBatchWalkUplog), urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void StartUplogCallback(string str)
