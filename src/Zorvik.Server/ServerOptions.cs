@@ -18,7 +18,16 @@ public sealed class ServerOptions
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
+    internal bool DurableCommits { get; set; } = true;
+
+    /// <summary>Where new board seeds come from; tests make them collide.</summary>
+    internal Func<long> Seeds { get; set; } = GameServer.NewSeed;
+
     public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A token unused for this long is refused as expired (the client then logs in as a guest).</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
@@ -27,6 +36,7 @@ public sealed class ServerOptions
     public AdUnitOptions AdUnits { get; set; } = new();
     public EconomyOptions Economy { get; set; } = new();
     public CashOptions Cash { get; set; } = new();
+    public RateLimitOptions RateLimits { get; set; } = new();
 
     /// <summary>Test name → "A", "B" or "split" (half the users each, by user id).</summary>
     public Dictionary<string, string> TestGroups { get; set; } = new()
@@ -52,6 +62,7 @@ public sealed class ServerOptions
                 throw new ArgumentException($"Test group of '{name}' must be A, B or split.");
         }
         Economy.Validate();
+        RateLimits.Validate();
     }
 }
 

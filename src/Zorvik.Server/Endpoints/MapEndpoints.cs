@@ -61,8 +61,7 @@ internal static class MapEndpoints
             var plane = board.Board.AirportEntry().PlaneAward;
             server.Credit(user, watchedAd ? settlement.Multiplied(plane, useFixed) : plane);
             user.Scene = Math.Min(user.Scene + 1, server.Economy.MaxScene);
-            board = server.NewBoard(user, fromFlight: true);
-            request.Store.SaveBoard(board);
+            board = server.NewBoard(request.Store, user, fromFlight: true);
         }
         var data = new JsonObject
         {

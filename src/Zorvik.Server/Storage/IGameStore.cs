@@ -1,3 +1,5 @@
+using Zorvik.Server.Game;
+
 namespace Zorvik.Server.Storage;
 
 /// <summary>Storage behind the game: work runs as one transaction, one at a time per store, so settlement
@@ -18,7 +20,12 @@ internal interface IStoreSession
     void UpdateUser(UserRecord user);
 
     BoardRecord? GetBoard(long userId);
+
+    /// <summary>Writes the user's board row; the layout must have been inserted first.</summary>
     void SaveBoard(BoardRecord board);
+
+    /// <summary>Stores a new board's layout; false when its seed belongs to another board already.</summary>
+    bool InsertLayout(Board board);
 
     bool IsStepSettled(long userId, long seed, int step);
     void InsertSettledStep(long userId, long seed, int step, long coins, long cents, long time);

@@ -45,7 +45,7 @@ public sealed class TestServer : IAsyncDisposable
         _host = await ServerHost.StartAsync(Options);
     }
 
-    public TestClient Client(string? udid = null) => new(this, udid ?? "udid-" + Guid.NewGuid().ToString("N")[..12]);
+    public TestClient Client(string? udid = null) => new(BaseUrl, udid ?? "udid-" + Guid.NewGuid().ToString("N")[..12]);
 
     public async ValueTask DisposeAsync()
     {
