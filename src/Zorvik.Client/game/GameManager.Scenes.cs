@@ -18,7 +18,7 @@ public sealed partial class GameManager
     /// <summary>Loads board <paramref name="sceneIndex"/>'s scene with activation held, rebuilds the board, then lets the scene in.</summary>
     public IEnumerator<Wait> ChangeSceneIE(int sceneIndex, Action? callback)
     {
-        var scenes = _scenes ?? throw new InvalidOperationException("the game manager is not connected to the engine");
+        var scenes = _scenes ?? throw NotConnected();
         var name = BoardScenery.Register(scenes, sceneIndex);
         var load = scenes.LoadSceneAsync(name, allowSceneActivation: false);
         // Loads are served in order: a change that fails must still let its scene in, or every later one waits.
@@ -49,9 +49,9 @@ public sealed partial class GameManager
         var camera = GameCamera;
         if (camera is null) return;
         var fieldOfView = camera.FieldOfView * (zoomIn ? 1 / CameraZoom : CameraZoom);
-        Tween.To(() => camera.FieldOfView, v => camera.FieldOfView = v, fieldOfView, CameraAnimSeconds).SetTarget(camera.SceneObject);
+        Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, fieldOfView, CameraAnimSeconds).SetTarget(camera.SceneObject);
         var angles = camera.Transform.EulerAngles + new Vector3(zoomIn ? CameraTilt : -CameraTilt, 0, 0);
-        camera.Transform.RotateTo(angles, CameraAnimSeconds);
+        camera.Transform.RotateTo(angles, CameraAnimSeconds, Tweens);
     }
 
     /// <summary>After a scene change: the rating prompt on board 2 (not asked yet) and board 3 (asked later).</summary>

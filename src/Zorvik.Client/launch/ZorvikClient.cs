@@ -62,10 +62,10 @@ public sealed class ZorvikClient
         var camera = engine.World.CreateObject("GameCamera").AddComponent(new Camera());
         engine.World.DontDestroyOnLoad(camera.AttachedObject!);
         BoardScenery.PlaceCamera(camera.Transform); // board scenes leave a surviving camera where it stands
-        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
+        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, engine.Assets, engine.Tweens, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
-        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets, engine.Audio);
+        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
         configure?.Invoke(parts);

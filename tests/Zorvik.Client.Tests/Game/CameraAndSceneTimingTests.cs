@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -51,6 +52,7 @@ public sealed class CameraAndSceneTimingTests
     [Fact]
     public void A_scene_change_that_fails_still_lets_its_scene_in_so_the_next_one_completes()
     {
+        TestLog.ExpectError("Step routine failed");
         using var rig = new BoardRig();
         rig.Data.AwardList = BoardRig.Awards((2, LatticeType.Coin)).Take(5).ToList();
         var firstDone = false;

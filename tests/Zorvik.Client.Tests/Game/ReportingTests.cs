@@ -6,6 +6,7 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -155,6 +156,7 @@ public sealed class ReportingTests : ReferenceServerTest
     [Fact]
     public void A_final_reply_with_a_broken_next_board_changes_nothing_and_keeps_the_board()
     {
+        TestLog.ExpectError("end-of-board reply: Unreadable: missing member \"lands\"");
         var game = GameManager.instance!;
         var seed = Client.Data.MapSeed;
         var cells = MapGenerator.instance!.latticeList.ToList();
