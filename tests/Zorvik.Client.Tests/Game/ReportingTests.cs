@@ -120,7 +120,7 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(canGo, answer);
         Assert.Null(requests.waitPlaneCallback);
         Assert.False(Client.UI.IsLoadingShown);
-        if (canGo is not null) Assert.Equal((700f, 1.5f), (GameManager.instance!.TotalCoins, GameManager.instance.TotalDollars));
+        if (canGo is not null) Assert.Equal((700L, 1.5m), (GameManager.instance!.TotalCoins, GameManager.instance.TotalDollars));
         else
         {
             // No flight this time: the player is told and may roll on.
@@ -149,7 +149,7 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(28, MapGenerator.instance!.latticeList.Count);
         Assert.Equal(LatticeType.Coin, MapGenerator.instance.latticeList[3].awardData.latticeType);
         Assert.Equal(fieldOfView, game.GameCamera.FieldOfView, 3);
-        Assert.Equal(900f, game.TotalCoins);
+        Assert.Equal(900, game.TotalCoins);
         Assert.True(Client.UI.DiceBtnInteractable);
     }
 
