@@ -27,6 +27,9 @@ public sealed class ZorvikClient
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
 
+    /// <summary>Takes the server's board and totals back after it refused a report.</summary>
+    public ServerResync? Resync { get; private init; }
+
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
 
@@ -68,7 +71,11 @@ public sealed class ZorvikClient
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
-        client = new ZorvikClient(engine, launch, parts) { RunInBackground = runInBackground };
+        client = new ZorvikClient(engine, launch, parts)
+        {
+            RunInBackground = runInBackground,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager),
+        };
         return client;
     }
 }
