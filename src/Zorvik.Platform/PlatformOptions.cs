@@ -1,3 +1,4 @@
+using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Platform.Ads;
 using Zorvik.Platform.Device;
@@ -14,6 +15,9 @@ public sealed record PlatformOptions
 
     /// <summary>The frame loop's clock: ad latencies and showings run on its real time.</summary>
     public IFrameClock FrameClock { get; init; } = new FrameClock();
+
+    /// <summary>Counts the answers made on worker threads until they are posted, so a stepped loop can wait for them.</summary>
+    public BackgroundWork Background { get; init; } = new();
 
     /// <summary>Whether the attribution service calls this install organic.</summary>
     public bool OrganicInstall { get; init; } = true;

@@ -1,4 +1,5 @@
 using Zorvik.Engine.Storage;
+using Zorvik.Engine.Threading;
 using Zorvik.Platform.Ads;
 using Zorvik.Platform.Analytics;
 using Zorvik.Platform.Browser;
@@ -30,16 +31,17 @@ public sealed record PlatformServices(
     public static PlatformServices CreateDesktop(DataFolder folder, PlatformOptions options)
     {
         var post = options.PostToMainThread;
+        var background = options.Background;
         var journal = new EventJournal(folder, options.Clock);
         var overlays = new OverlayHost();
         var network = new DesktopAdNetwork(options.AdNetwork, options.Ads, options.Headless, options.FrameClock, overlays);
         var desktopChannel = options.PlimoAds is null ? new DesktopPlimoAds(options.AdNetwork, options.FrameClock, overlays, network) : null;
         return new PlatformServices(
             new DesktopDevicePlugin(folder, post, options.PlimoAds ?? desktopChannel, options.PluginMessages),
-            new DesktopAnalyticsService(journal, options.AnalyticsDependencyStatus),
+            new DesktopAnalyticsService(journal, background, options.AnalyticsDependencyStatus),
             new DesktopAppEventsService(journal),
-            new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall),
-            new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId),
+            new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall, background),
+            new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId, background),
             new DesktopPushService(folder, post),
             new DesktopLocalNotifications(folder),
             new DesktopCrashReporter(folder, options.Clock),
@@ -47,9 +49,13 @@ public sealed record PlatformServices(
             network,
             overlays)
         {
+            Background = background,
             _frameServices = desktopChannel is null ? [network] : [network, desktopChannel],
         };
     }
+
+    /// <summary>The services' answers still being made on worker threads.</summary>
+    public BackgroundWork Background { get; init; } = new();
 
     /// <summary>
     /// Once per frame on the main thread, after the interface took its input: the ad network and the plugin's

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Zorvik.Server;
 
@@ -16,23 +17,31 @@ options.Urls = configuration["urls"] ?? configuration["URLS"] ?? options.Urls;
 options.DatabasePath = configuration["db"] ?? configuration["DB"] ?? options.DatabasePath;
 options.AuthKey = configuration["auth-key"] ?? configuration["AUTH_KEY"] ?? options.AuthKey;
 
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+// SIGTERM (a service manager's stop), Ctrl+C and SIGQUIT all end the server the same orderly way.
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context)
 {
-    e.Cancel = true;
-    stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnSignal);
 
+ServerHost host;
 try
 {
-    await using var host = await ServerHost.StartAsync(options, stop.Token);
-    Console.WriteLine($"Zorvik reference server on {host.BaseUrl} (Ctrl+C stops it)");
-    await Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
-    return 0;
+    host = await ServerHost.StartAsync(options);
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+await using (host)
+{
+    Console.WriteLine($"Zorvik reference server on {host.BaseUrl} (Ctrl+C stops it)");
+    await stop.Task;
+    await host.StopAsync();
+}
+return 0;

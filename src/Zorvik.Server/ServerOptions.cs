@@ -1,3 +1,5 @@
+using Zorvik.Server.Ops;
+
 namespace Zorvik.Server;
 
 /// <summary>Everything the reference server can be told. Only <see cref="AuthKey"/> has no default.</summary>
@@ -15,10 +17,23 @@ public sealed class ServerOptions
     /// <summary>Where the server's own log lines go; the console when not set.</summary>
     public Action<ServerLogLevel, string>? LogSink { get; set; }
 
+    /// <summary>Where verification texts go, as (number, text), in place of an SMS gateway; a file beside the
+    /// database (sms-outbox.txt, readable by its owner only) when not set.</summary>
+    public Action<string, string>? SmsSink { get; set; }
+
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
+    internal bool DurableCommits { get; set; } = true;
+
+    /// <summary>Where new board seeds come from; tests make them collide.</summary>
+    internal Func<long> Seeds { get; set; } = GameServer.NewSeed;
+
     public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A token unused for this long is refused as expired (the client then logs in as a guest).</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
@@ -27,6 +42,8 @@ public sealed class ServerOptions
     public AdUnitOptions AdUnits { get; set; } = new();
     public EconomyOptions Economy { get; set; } = new();
     public CashOptions Cash { get; set; } = new();
+    public OpsOptions Ops { get; set; } = new();
+    public RateLimitOptions RateLimits { get; set; } = new();
 
     /// <summary>Test name → "A", "B" or "split" (half the users each, by user id).</summary>
     public Dictionary<string, string> TestGroups { get; set; } = new()
@@ -52,6 +69,8 @@ public sealed class ServerOptions
                 throw new ArgumentException($"Test group of '{name}' must be A, B or split.");
         }
         Economy.Validate();
+        Ops.Validate();
+        RateLimits.Validate();
     }
 }
 

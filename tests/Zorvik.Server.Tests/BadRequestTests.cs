@@ -64,6 +64,29 @@ public sealed class BadRequestTests
     }
 
     [Fact]
+    public async Task AFieldNameWithALineBreakIsLoggedOnOneLineEscaped()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.Client();
+        await client.GuestAsync();
+        const string forged = "x\r\n[zorvik-server Error] forged\u2028line";
+        var reply = await client.PostRawAsync("/api/map/next", [new(forged, "1"), new(forged, "2")], client.Token);
+
+        Assert.Equal(1002, TestClient.Code(reply));
+        Assert.DoesNotContain(server.Log, line => line.Any(c => c is '\n' or '\r' or '\u2028'));
+        Assert.Contains(server.Log, line => line.Contains("x\\r\\n[zorvik-server Error] forged\\u2028line", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("a\nb\rc\td", "a\\nb\\rc\\td")]
+    [InlineData("nul\0 bell\a del\u007f", "nul\\u0000 bell\\u0007 del\\u007f")]
+    [InlineData("next\u0085line\u2029para", "next\\u0085line\\u2029para")]
+    [InlineData("ab\u202Edc\u2066", "ab\\u202edc\\u2066")]
+    [InlineData("unicode stays: é 中文", "unicode stays: é 中文")]
+    public void LogTextIsEscaped(string text, string logged) => Assert.Equal(logged, ServerLog.Escape(text));
+
+    [Fact]
     public async Task UnknownPathsAnswer404()
     {
         await using var server = await TestServer.StartAsync();

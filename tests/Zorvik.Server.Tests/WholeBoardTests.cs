@@ -78,6 +78,25 @@ public sealed class WholeBoardTests
     }
 
     [Fact]
+    public async Task ASeedAlreadyDrawnForAnotherBoardIsDrawnAgain()
+    {
+        var seeds = new Queue<long>([111, 111, 111, 222, 222, 333]);
+        await using var server = await TestServer.StartAsync(o => o.Seeds = () => seeds.Count > 0 ? seeds.Dequeue() : 999);
+        using var a = server.Client();
+        using var b = server.Client();
+        await a.GuestAsync();
+        await b.GuestAsync();
+        var boardA = new BoardView((await a.MapAsync())["data"]!);
+        Assert.Equal((111L, 222L), (boardA.Seed, new BoardView((await b.MapAsync())["data"]!).Seed));
+
+        var end = await a.WalkAsync(Enumerable.Range(1, boardA.Lands.Length).Select(s => new WalkReport(s, boardA.Seed)));
+
+        Assert.Equal(0, TestClient.Code(end));
+        Assert.Equal(333L, new BoardView(end["data"]!["map_info"]!).Seed);
+        Assert.Equal(3, server.Log.Count(line => line.Contains("is taken", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task ARestartOnTheSameDatabaseKeepsBalancesAndTheBoard()
     {
         await using var server = await TestServer.StartAsync();

@@ -14,78 +14,64 @@ public sealed partial class GetRequestFromServer : IAdReports
     /// <summary>Asks for the rolls a watched video earns; the reply's tag raises them. <paramref name="callback"/> is not used.</summary>
     public void GetHealthByWatchAD(Action<string>? callback, bool disableLoading)
     {
-        UI.Notice_Loading(true);
+        ShowLoading(nameof(GetHealthByWatchAD));
         var form = SignatureOnlyForm(out var token);
         LogRequest("看广告得体力", urlGetHealthByAd, form);
-        getHealthCor = StartPost(urlGetHealthByAd, form, GetHealthByWatchADCallback, "Authorization", token, disableLoading,
-            GlobalData.TimeOutThreshold);
+        getHealthCor = StartPost(nameof(GetHealthByWatchAD), urlGetHealthByAd, form, GetHealthByWatchADCallback, "Authorization", token,
+            disableLoading, GlobalData.TimeOutThreshold);
     }
 
     public void GetHealthByWatchADCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused && reply.Frame.GetValueOrDefault("message") is string message)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            UI.HUD_SetDiceBtnInteraction(true);
-            UI.Notice_Loading(false);
-            if (code != 0)
-            {
-                Data.CanGetHealthByWatchAd = false;
-                UI.Notice_ShowNotice(JsonText.Member(reply, "message") as string ?? throw new FormatException("\"message\" is not a string"));
-                return;
-            }
-            reSendCount = GlobalData.resendLimit;
-            Launch.VoLaunch.SendTagsOfReply(reply);
-            var data = JsonText.Member(reply, "data");
-            Data.CanGetHealthByWatchAd = JsonText.ToInt(JsonText.Member(data, "opportunity_ad_dice")) != 0;
-            EngineLog.Debug("Get health");
+            FreeTheDice();
+            Data.CanGetHealthByWatchAd = false;
+            UI.Notice_ShowNotice(message);
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (!reply.TryRead(r => JsonText.ToInt(JsonText.Member(r.Frame.GetValueOrDefault("data"), "opportunity_ad_dice")), out var left))
         {
-            GetHealthFailed(str, e);
+            Recover(reply, RollsPolicy);
+            // A time-out or a lost network keeps the player waiting for the resend.
+            if (reply.Outcome is ReplyOutcome.TimeOut or ReplyOutcome.NetworkError) ShowLoading(nameof(GetHealthByWatchAD));
+            return;
         }
+        FreeTheDice();
+        reSendCount = GlobalData.resendLimit;
+        if (reply.Tag is { } tags) Launch.VoLaunch.Onesignal_SendTags(tags);
+        Data.CanGetHealthByWatchAd = left != 0;
+        EngineLog.Debug("Get health");
     }
 
-    private void GetHealthFailed(string str, Exception error)
+    // Every resend waits 7 s first; meanwhile the loading indicator stays up over the disabled dice.
+    private RecoveryPolicy RollsPolicy => new("get rolls", RecoveryPattern.ResendOrReconnect)
     {
-        if (str == timeOutErrorStr)
+        Resend = ResendRollsRequest,
+        Reconnect = () =>
         {
-            if (reSendCount > 0)
-            {
-                reSendCount--;
-                getHealthCor?.Cancel();
-                ResendRollsRequest();
-            }
-            else
-            {
-                UI.Notice_ShowNotice(GetRollsPrefix + timeOutTip);
-                UI.Notice_ShowReconnect(() =>
-                {
-                    Services.VoStatisticalManager.TrackEventDirect(StatisticalType.timeout_reconnect, -1);
-                    getHealthCor?.Cancel();
-                    ResendRollsRequest();
-                }, DefaultReconnectText, "");
-                EngineLog.Debug("看广告得体力超时");
-            }
-            UI.Notice_Loading(true);
-        }
-        else if (str == networkErrorStr)
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
             getHealthCor?.Cancel();
             ResendRollsRequest();
-            UI.Notice_Loading(true);
-        }
-        else
+        },
+        NetworkResend = () => GetHealthByWatchAD(null, false),
+        Handle = () => getHealthCor,
+        TimeOutPrefix = GetRollsPrefix,
+        TimeOutLog = "看广告得体力超时",
+        // An unreadable answer must not leave the blocking spinner up over a dice that cannot be pressed.
+        BadReply = bad =>
         {
-            // An unreadable answer must not leave the blocking spinner up over a dice that cannot be pressed.
-            UI.Notice_Loading(false);
-            UI.HUD_SetDiceBtnInteraction(true);
-            EngineLog.Error(error, "unreadable reply to the rolls-for-a-video request: " + LogRedaction.Redact(str));
-        }
+            FreeTheDice();
+            EngineLog.Error("unreadable reply to the rolls-for-a-video request: " + bad + " " + LogRedaction.Redact(bad.Text));
+        },
+    };
+
+    private void FreeTheDice()
+    {
+        UI.HUD_SetDiceBtnInteraction(true);
+        HideLoading(nameof(GetHealthByWatchAD));
     }
 
     private void ResendRollsRequest() => StartCoroutine(ResendIE(() => GetHealthByWatchAD(null, false)));
@@ -104,7 +90,7 @@ public sealed partial class GetRequestFromServer : IAdReports
             ["type"] = type,
         };
         LogRequest("看广告上报", urlWatchAD, form);
-        StartPost(urlWatchAD, form, callback, "Authorization", token, true, -1);
+        StartPost(nameof(WatchAD2Server), urlWatchAD, form, callback, "Authorization", token, true, -1);
     }
 
     /// <summary>Tells the statistics server of a watched ad with its revenue, and the attribution service of the revenue.</summary>

@@ -18,9 +18,9 @@ public sealed partial class AutoplayBot
             return true;
         }
         if (_watching is { } ad) return OnAd(ad);
-        if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
-
+        // The reconnect page sits above the loading screens: a failed start-up step is retried from there.
         if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
+        if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
         if (notices.updatePage.IsOpen)
         {
             if (notices.updatePage.force.Active)

@@ -4,7 +4,7 @@ using System.Text;
 namespace Zorvik.Desktop.Autoplay;
 
 /// <summary>What a bot run did and whether the client's totals match what the server holds.</summary>
-public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, float Dollars, long ServerCoins, float ServerDollars)
+public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, decimal Dollars, long ServerCoins, decimal ServerDollars)
 {
     /// <summary>The player ran out of rolls, with no video to buy more, before the bot had rolled as often as asked.</summary>
     public bool OutOfRolls { get; init; }
@@ -12,8 +12,8 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>The ads met on the way; none when the run did not count them.</summary>
     public AdTally? Ads { get; init; }
 
-    /// <summary>Coins equal, dollars equal to the cent.</summary>
-    public bool Agree => Coins == ServerCoins && Math.Abs(Dollars - ServerDollars) < 0.005f;
+    /// <summary>Coins and dollars equal, exactly.</summary>
+    public bool Agree => Coins == ServerCoins && Dollars == ServerDollars;
 
     public string ToJson()
     {

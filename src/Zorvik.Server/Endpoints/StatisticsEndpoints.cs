@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Zorvik.Server.Hosting;
 using Zorvik.Server.Protocol;
 
 namespace Zorvik.Server.Endpoints;
@@ -20,7 +21,7 @@ internal static class StatisticsEndpoints
     {
         foreach (var (path, kind, names) in Reports)
         {
-            app.MapPost(path, http => Route(http, server, kind, names));
+            app.MapPost(path, http => Route(http, server, kind, names)).RequireRateLimiting(RateLimits.StatisticsPolicy);
         }
     }
 

@@ -3,7 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Zorvik.Server.Storage;
 
 /// <summary>The store's operations on the writer's connection. Commands are prepared once and reused.</summary>
-internal sealed partial class SqliteStoreSession(SqliteConnection connection) : IStoreSession, IDisposable
+internal sealed partial class SqliteStoreSession(SqliteConnection connection, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize)
+    : IStoreSession, IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 

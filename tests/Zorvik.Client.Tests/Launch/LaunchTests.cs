@@ -6,9 +6,12 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 using Zorvik.Platform;
 
 namespace Zorvik.Client.Tests.Launch;
@@ -73,7 +76,7 @@ public sealed class LaunchTests : IDisposable
     private LaunchParts Parts()
     {
         var camera = new SceneObject("camera").AddComponent(new Camera());
-        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, camera);
+        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, new AssetRegistry(), new TweenManager(), camera);
         parts.DataManager.LoadAssetFolder = folder =>
         {
             if (folder == "Textures/ItemIcons/")
@@ -82,7 +85,8 @@ public sealed class LaunchTests : IDisposable
         };
         parts.GameManager.HideDice = () => _trace.Add($"GameManager.Init after requests reSendCount {GetRequestFromServer.instance!.reSendCount}");
         parts.UIManager.Initialising += () => _trace.Add($"UIManager.Init after coins {GameManager.instance!.GetCurrency(CurrencyType.coin)?.CurrentCurrency}");
-        
+        // Requests are started as in the game but their routines never run: these tests send nothing.
+        parts.Requests.UseEngine(new RoutineScheduler(_frames), _frames, _platform);
         return parts;
     }
 

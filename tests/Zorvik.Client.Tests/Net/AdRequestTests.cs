@@ -6,6 +6,7 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Engine.Serialization;
 using Zorvik.Engine.Web;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -44,6 +45,9 @@ public sealed class AdRequestTests : IDisposable
     private Zorvik.Client.UI.UIManager UI => _client.UI;
 
     private IReadOnlyList<string> NewNotices(int before) => UI.Notices.Skip(before).ToList();
+
+    private static readonly Answer Granted = Answer.Body(
+        """{"code":0,"errors":[],"data":{"opportunity_ad_dice":1},"time":1796126400,"tag":{"dice_lifestamp":1796000000,"dice_extra":3}}""");
 
     private void AskForRolls()
     {
@@ -84,6 +88,7 @@ public sealed class AdRequestTests : IDisposable
     [InlineData("""{"code":1,"errors":[],"data":{},"time":1796126400}""", HttpStatusCode.OK)]
     public void An_unreadable_answer_frees_the_dice_hides_the_spinner_and_is_logged(string body, HttpStatusCode status)
     {
+        TestLog.ExpectError("unreadable reply to the rolls-for-a-video request");
         _server.Then(Rolls, Answer.Body(body, status));
         AskForRolls();
         Assert.True(_client.RunUntil(() => _server.To(Rolls).Count == 1));
@@ -99,7 +104,7 @@ public sealed class AdRequestTests : IDisposable
     [Fact]
     public void A_network_failure_says_so_keeps_the_spinner_and_sends_again_after_seven_seconds()
     {
-        _server.Then(Rolls, Answer.NetworkDown);
+        _server.Then(Rolls, Answer.NetworkDown, Granted);
         var before = UI.Notices.Count;
         AskForRolls();
         Assert.True(_client.RunUntil(() => UI.Notices.Count > before));
@@ -115,11 +120,11 @@ public sealed class AdRequestTests : IDisposable
     [Fact]
     public void Time_outs_are_sent_again_after_seven_seconds_until_the_budget_is_spent_then_the_reconnect_page_retries()
     {
-        _server.Then(Rolls, Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang);
+        _server.Then(Rolls, Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang, Granted);
         var before = UI.Notices.Count;
         AskForRolls();
-        Assert.True(_client.RunUntil(() => UI.ReconnectPage.IsOpen, 60 * 120));
-        Assert.Equal(4, _server.To(Rolls).Count);
+        Assert.True(_client.RunUntil(() => _server.To(Rolls).Count == 4 && UI.ReconnectPage.IsOpen
+                                           && UI.ReconnectPage.desText.Value == Zorvik.Client.UI.ReconnectPage.DefaultText, 60 * 120));
         Assert.Equal(["Get rolls Time out"], NewNotices(before));
         Assert.True(UI.IsLoadingShown);
         Assert.False(UI.DiceBtnInteractable);

@@ -40,6 +40,7 @@ public sealed class SqliteGameStoreTests : IDisposable
         {
             var user = new UserRecord { Udid = "u", Token = "t", Coins = 5 };
             session.InsertUser(user);
+            Assert.True(session.InsertLayout(board));
             session.SaveBoard(new BoardRecord { UserId = user.Id, Board = board, CurrentStep = 2 });
             return user.Id;
         });
@@ -63,6 +64,33 @@ public sealed class SqliteGameStoreTests : IDisposable
 
         var (coins, step) = await store.RunAsync(session => (session.FindUserByToken("t")!.Coins, session.GetBoard(id)!.CurrentStep));
         Assert.Equal((5L, 2), (coins, step));
+    }
+
+    [Fact]
+    public async Task AUserReadEarlyInAWorkStaysWritableWhenTheCacheFillsUpDuringIt()
+    {
+        await using var store = SqliteGameStore.Open(_path, userCacheSize: 4);
+        var ids = await store.RunAsync(session => Enumerable.Range(0, 12).Select(i =>
+        {
+            var user = new UserRecord { Udid = "u" + i, Token = "t" + i };
+            session.InsertUser(user);
+            return user.Id;
+        }).ToArray());
+
+        foreach (var round in new[] { 1L, 2L })
+        {
+            await store.RunAsync(session =>
+            {
+                var first = session.FindUserByToken("t0")!;
+                foreach (var id in ids.Skip(1)) session.FindUserById(id)!.Keys = 1;
+                first.Coins = 100 * round;
+                session.UpdateUser(first);
+                return 0;
+            });
+        }
+
+        Assert.Equal(200, await store.RunAsync(session => session.FindUserByToken("t0")!.Coins));
+        Assert.All(await store.RunAsync(session => ids.Skip(1).Select(id => session.FindUserById(id)!.Keys).ToArray()), keys => Assert.Equal(0, keys));
     }
 
     public void Dispose()
