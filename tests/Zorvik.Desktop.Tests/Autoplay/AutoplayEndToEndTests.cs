@@ -25,7 +25,15 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         DatabasePath = _folder.File("server.db"),
         AuthKey = Key,
         LogSink = (_, _) => { },
+        Seeds = SeededBoards(),
     });
+
+    /// <summary>The same boards in every run, so that a session that fails once fails again.</summary>
+    private static Func<long> SeededBoards()
+    {
+        var next = 7_340_000L;
+        return () => Interlocked.Increment(ref next);
+    }
 
     public async Task DisposeAsync()
     {
@@ -146,6 +154,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
             DatabasePath = _folder.File("stingy.db"),
             AuthKey = Key,
             LogSink = (_, _) => { },
+            Seeds = SeededBoards(),
             Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
         });
         var args = Args(5);
