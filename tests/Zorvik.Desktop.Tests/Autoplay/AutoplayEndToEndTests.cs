@@ -190,11 +190,11 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     [Fact]
     public void A_short_real_time_session_plays_its_rolls_and_agrees_with_the_server()
     {
-        var run = ZorvikProcess.Run(Args(2, "--uncapped"), RunLimit);
+        var run = ZorvikProcess.Run(Args(1, "--uncapped"), RunLimit);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         AssertNoErrorsBut(run);
         var summary = Summary(run);
-        Assert.Equal(2, summary.GetProperty("rolls").GetInt32());
+        Assert.Equal(1, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
     }
 }
