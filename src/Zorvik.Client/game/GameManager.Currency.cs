@@ -9,7 +9,7 @@ public sealed partial class GameManager
     public const int MaxKeys = 3;
 
     /// <summary>Sets a balance to the server's figure.</summary>
-    public void ChangeCurrencyDirectly(float value, CurrencyType ctype)
+    public void ChangeCurrencyDirectly(decimal value, CurrencyType ctype)
     {
         var currency = Balance(ctype);
         currency.ChangeCurrency(value);
@@ -18,7 +18,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Adds to a balance (a negative increment takes away) with a plain display update.</summary>
-    public void AddCurrencyDirectly(float increment, CurrencyType ct, bool fresherCheck)
+    public void AddCurrencyDirectly(decimal increment, CurrencyType ct, bool fresherCheck)
     {
         var currency = Balance(ct);
         currency.AddCurrency(increment);

@@ -44,9 +44,9 @@ public sealed partial class GameManager : Component, ISingleton
     /// <summary>Hides the dice; the dice wires itself here when it exists.</summary>
     public Action? HideDice { get; set; }
 
-    public float TotalCoins => _coinCurrency?.CurrentCurrency ?? 0;
+    public long TotalCoins => _coinCurrency?.WholeAmount ?? 0;
 
-    public float TotalDollars => _dollarCurrency?.CurrentCurrency ?? 0;
+    public decimal TotalDollars => _dollarCurrency?.CurrentCurrency ?? 0;
 
     public void SetInstance() => m_Instance = this;
 

@@ -46,14 +46,13 @@ public sealed class GameFlowTests
     {
         using var rig = new BoardRig();
         var game = rig.Game;
-        game.ChangeCurrencyDirectly(1234.7f, CurrencyType.coin);
-        game.AddCurrencyDirectly(-34.2f, CurrencyType.coin, false);
-        Assert.Equal(1200.5f, game.TotalCoins, 3);
-        Assert.Equal(1200, game.PlayerInfos!.totalCoins);
+        game.ChangeCurrencyDirectly(1234.7m, CurrencyType.coin);
+        game.AddCurrencyDirectly(-34.2m, CurrencyType.coin, false);
+        Assert.Equal((1200L, 1200L), (game.TotalCoins, game.PlayerInfos!.totalCoins));
         Assert.False(rig.UI.globalNotice!.freshPage.IsOpen);
 
-        game.AddCurrencyByAward(new AwardData { amount = 0.5f, cType = CurrencyType.dollar }, true);
-        Assert.Equal(0.5f, game.PlayerInfos.totalDollars);
+        game.AddCurrencyByAward(new AwardData { amount = 0.5m, cType = CurrencyType.dollar }, true);
+        Assert.Equal(0.5m, game.PlayerInfos.totalDollars);
         Assert.True(rig.UI.globalNotice.freshPage.IsOpen);
         Assert.False(game.PlayerFile!.dollarFresher);
         Assert.True(game.PlayerFile.coinFresher);
