@@ -20,6 +20,7 @@ public sealed class TestServer : IAsyncDisposable
     public ServerOptions Options { get; }
     public ManualTimeProvider Clock => (ManualTimeProvider)Options.Clock;
     public ConcurrentQueue<string> Log { get; } = new();
+    public ConcurrentQueue<(string Number, string Text)> Sms { get; } = new();
     public string BaseUrl => _host?.BaseUrl ?? throw new InvalidOperationException("not started");
 
     public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
@@ -34,6 +35,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         var server = new TestServer(folder, options);
         options.LogSink = (level, text) => server.Log.Enqueue($"{level}: {text}");
+        options.SmsSink = (number, text) => server.Sms.Enqueue((number, text));
         configure?.Invoke(options);
         await server.RestartAsync();
         return server;
