@@ -43,7 +43,7 @@ public sealed class CashShopTests
         }
     }
 
-    private static string LastCode(TestServer server) => server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+    private static string LastCode(TestServer server) => server.PhoneCode("+1" + CashOutSteps.Phone);
 
     // A code lives ten minutes: at 600 s it still verifies, a second later it has expired until a new one is asked for.
     [Theory]
@@ -78,17 +78,14 @@ public sealed class CashShopTests
         });
         using var first = server.Client();
         await first.GuestAsync();
-        await first.PostAsync("/api/cash/bind_phone", Phone("1"));
-        await first.PostAsync("/api/cash/check_phone", Phone(LastCode(server)));
+        await first.VerifyPhoneAsync(server);
         await server.EditStoredUserAsync(first.UserId, user => user.Cents = 150);
         using var client = server.Client(first.Udid);
         client.Token = first.Token;
-        Dictionary<string, string> Apply(string id) =>
-            new() { ["address"] = "ann@example.com", ["cash_id"] = id, ["language"] = "en", ["timezone"] = "UTC" };
 
-        var otherGroup = await client.PostAsync("/api/cash/apply", Apply("2"));
-        var paid = await client.PostAsync("/api/cash/apply", Apply("1"));
-        var again = await client.PostAsync("/api/cash/apply", Apply("1"));
+        var otherGroup = await client.ApplyAsync("ann@example.com", cashId: 2);
+        var paid = await client.ApplyAsync("ann@example.com", cashId: 1);
+        var again = await client.ApplyAsync("ann@example.com", cashId: 1);
 
         Assert.Equal("This offer is not available", TestClient.Error(otherGroup));
         Assert.Equal(0, TestClient.Code(paid));

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Zorvik.Server.Storage;
 
 namespace Zorvik.Server.Tests.Support;
 
@@ -48,44 +47,10 @@ public sealed class TestServer : IAsyncDisposable
         _host = await ServerHost.StartAsync(Options);
     }
 
-    /// <summary>
-    /// Changes one stored user while no host runs (the running server keeps users in memory), then starts a new
-    /// host on the same database: clients made before talk to the old address.
-    /// </summary>
-    internal async Task EditStoredUserAsync(long id, Action<UserRecord> edit)
+    /// <summary>Stops the host; <see cref="RestartAsync"/> starts a new one on the same database.</summary>
+    public async Task StopAsync()
     {
         if (_host is not null) await _host.StopAsync();
-        await using (var store = SqliteGameStore.Open(Options.DatabasePath))
-        {
-            await store.RunAsync(session =>
-            {
-                var user = session.FindUserById(id) ?? throw new InvalidOperationException($"no user {id}");
-                edit(user);
-                session.UpdateUser(user);
-                return 0;
-            });
-        }
-        _host = await ServerHost.StartAsync(Options);
-    }
-
-    /// <summary>The database as stored, read-only.</summary>
-    public Microsoft.Data.Sqlite.SqliteConnection OpenDatabase()
-    {
-        var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Options.DatabasePath + ";Pooling=False;Mode=ReadOnly");
-        connection.Open();
-        return connection;
-    }
-
-    /// <summary>The named columns of one user's stored row.</summary>
-    public Dictionary<string, object> StoredUser(long id, params string[] columns)
-    {
-        using var db = OpenDatabase();
-        using var query = db.CreateCommand();
-        query.CommandText = $"SELECT {string.Join(", ", columns)} FROM users WHERE id = $id";
-        query.Parameters.AddWithValue("$id", id);
-        using var row = query.ExecuteReader();
-        if (!row.Read()) throw new InvalidOperationException($"no user {id}");
-        return columns.Select((c, i) => (c, row.GetValue(i))).ToDictionary(p => p.c, p => p.Item2);
     }
 
     public TestClient Client(string? udid = null) => new(BaseUrl, udid ?? "udid-" + Guid.NewGuid().ToString("N")[..12]);
