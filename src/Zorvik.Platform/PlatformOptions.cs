@@ -1,6 +1,7 @@
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Platform.Ads;
+using Zorvik.Platform.Crash;
 using Zorvik.Platform.Device;
 
 namespace Zorvik.Platform;
@@ -27,6 +28,9 @@ public sealed record PlatformOptions
 
     /// <summary>False answers "" to the advertising identifier request, as with ad tracking limited.</summary>
     public bool ProvideAdvertisingId { get; init; } = true;
+
+    /// <summary>Where the crash reporter hears of exceptions nobody caught: the whole process by default.</summary>
+    public IUncaughtExceptions UncaughtExceptions { get; init; } = RuntimeUncaughtExceptions.Instance;
 
     /// <summary>Links are recorded instead of opened (headless runs).</summary>
     public bool RecordLinksOnly { get; init; }

@@ -47,12 +47,17 @@ public sealed class TestServer : IAsyncDisposable
         _host = await ServerHost.StartAsync(Options);
     }
 
+    /// <summary>Stops the host; <see cref="RestartAsync"/> starts a new one on the same database.</summary>
+    public async Task StopAsync()
+    {
+        if (_host is not null) await _host.StopAsync();
+    }
+
     public TestClient Client(string? udid = null) => new(BaseUrl, udid ?? "udid-" + Guid.NewGuid().ToString("N")[..12]);
 
     public async ValueTask DisposeAsync()
     {
         if (_host is not null) await _host.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
