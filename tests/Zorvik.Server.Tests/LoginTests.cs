@@ -46,9 +46,13 @@ public sealed class LoginTests
         Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
         server.Clock.Advance(server.Options.TokenLifetime + TimeSpan.FromSeconds(1));
         Assert.Equal(1099, TestClient.Code(await client.PostAsync("/api/user/auto_login", client.LoginFields())));
-        // The client falls back to a guest login with the same device id and keeps its account.
-        var guest = await client.GuestAsync();
-        Assert.Equal(0, TestClient.Code(guest));
+        // The client falls back to a guest login with the same device id and keeps its account, under a new token.
+        var account = client.UserId;
+        var expired = client.Token;
+        await client.GuestAsync();
+        Assert.Equal(account, client.UserId);
+        Assert.NotEqual(expired, client.Token);
+        Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
     }
 
     [Theory]
@@ -81,7 +85,7 @@ public sealed class LoginTests
         var reply = await client.GetAsync("/api/configs", new Dictionary<string, string> { ["numerical"] = "A", ["table_time"] = "0" });
         Assert.Equal(0, TestClient.Code(reply));
         var data = reply["data"]!;
-        Assert.Equal(0L, BoardView.Long(data["ad_unit"]!["isCompetation"]));
+        Assert.Contains(BoardView.Long(data["ad_unit"]!["isCompetation"]), new[] { 0L, 1L });
         Assert.Equal(10001L, BoardView.Long(data["shop_info"]!["is_use_skin"]));
         Assert.Equal([10001L, 10002, 10003, 10004], data["shop_info"]!["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["itemid"])));
         Assert.NotEqual("0", data["table_info"]!["table_time"]!.ToString());

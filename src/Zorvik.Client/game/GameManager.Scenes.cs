@@ -21,18 +21,26 @@ public sealed partial class GameManager
         var scenes = _scenes ?? throw NotConnected();
         var name = BoardScenery.Register(scenes, sceneIndex);
         var load = scenes.LoadSceneAsync(name, allowSceneActivation: false);
-        while (load.Progress < 0.9f) yield return Wait.Frame;
-        yield return Wait.Seconds(0.1);
-        RefreshMap();
-        load.AllowSceneActivation = true;
-        UIManager.instance?.Notice_SetStartLoadingProgress(1, 0.2f);
-        yield return Wait.Seconds(0.3);
-        var ui = UIManager.instance;
-        ui?.HUD_Apear();
-        CheckRatePanel();
-        callback?.Invoke();
-        ui?.HUD_UpdateKeySlotsButtonActive();
-        while (!load.IsDone) yield return Wait.Frame;
+        // Loads are served in order: a change that fails must still let its scene in, or every later one waits.
+        try
+        {
+            while (load.Progress < 0.9f) yield return Wait.Frame;
+            yield return Wait.Seconds(0.1);
+            RefreshMap();
+            load.AllowSceneActivation = true;
+            UIManager.instance?.Notice_SetStartLoadingProgress(1, 0.2f);
+            yield return Wait.Seconds(0.3);
+            var ui = UIManager.instance;
+            ui?.HUD_Apear();
+            CheckRatePanel();
+            callback?.Invoke();
+            ui?.HUD_UpdateKeySlotsButtonActive();
+            while (!load.IsDone) yield return Wait.Frame;
+        }
+        finally
+        {
+            load.AllowSceneActivation = true;
+        }
     }
 
     /// <summary>The camera's move of a flight: out before take-off, back in once the new board is there.</summary>

@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Services;
@@ -26,6 +27,9 @@ public sealed class ZorvikClient
     public GameEngine Engine { get; }
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
+
+    /// <summary>Takes the server's board and totals back after it refused a report.</summary>
+    public ServerResync? Resync { get; private init; }
 
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
@@ -74,10 +78,17 @@ public sealed class ZorvikClient
         parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
+        AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));
+        parts.DicePluginAccess.Reports = parts.Requests;
+        platform.Overlays.Attach(parts.UIManager.OverlayLayer);
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
-        client = new ZorvikClient(engine, launch, parts) { RunInBackground = runInBackground };
+        client = new ZorvikClient(engine, launch, parts)
+        {
+            RunInBackground = runInBackground,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager),
+        };
         return client;
     }
 }

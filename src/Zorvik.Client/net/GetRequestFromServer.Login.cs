@@ -21,7 +21,7 @@ public sealed partial class GetRequestFromServer
         var url = urlCheckUpdate + "?udid=" + Escape(udid) + "&bundle_id=" + Escape(GlobalData.bundleName)
             + "&version=" + Escape(GlobalData.serverVersionCode) + "&timestamp=" + Escape(ts) + "&signature=" + signature;
         EngineLog.Debug("<color=cyan>准备检查更新，uri = " + url + "</color>");
-        checkUpgradeCor = StartGet(url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
+        checkUpgradeCor = StartGet(nameof(CheckUpgrade), url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void CheckUpgradeCallback(string str)
@@ -32,7 +32,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("版本更新检查失败，code = " + reply.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return;
         }
         if (!reply.TryRead(UpgradeAnswer.Read, out var answer))
         {
@@ -83,7 +82,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = LoginFields();
         LogRequest("游客登录", urlGuestLoggin, form);
-        logginCor = StartPost(urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(GuestLoggin), urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void GuestLogginCallback(string str)
@@ -98,7 +97,7 @@ public sealed partial class GetRequestFromServer
         var token = GlobalData.GetAuthorization();
         form["signature"] = RequestSigning.Signature(RequestSigning.SignedString(token, form, AUTH_KEY));
         LogRequest("老玩家登录", urlOldLoggin, form);
-        logginCor = StartPost(urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(OldPlayerLoggin), urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void OldPlayerLogginCallback(string str)
@@ -121,7 +120,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("登录失败");
-            return;
         }
         if (!reply.TryRead(LoginAnswer.Read, out var answer))
         {
@@ -131,10 +129,12 @@ public sealed partial class GetRequestFromServer
         ApplyLoggin(reply, answer);
     }
 
+    // An empty reply means a guest login, paced and on the budget like any other resend.
     private RecoveryPolicy LogginPolicy(bool isOld)
     {
         Action again = isOld ? OldPlayerLoggin : GuestLoggin;
-        return new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
+        RecoveryPolicy? policy = null;
+        policy = new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
         {
             Resend = again,
             Reconnect = Loggin,
@@ -142,10 +142,11 @@ public sealed partial class GetRequestFromServer
             TimeOutLog = "登录超时",
             BadReply = bad =>
             {
-                if (bad.Outcome == ReplyOutcome.Empty) GuestLoggin();
-                else EngineLog.Error("login reply: " + bad);
+                if (bad.Outcome == ReplyOutcome.Empty) PacedRetry(bad, policy!, GuestLoggin);
+                else OfferRetry(bad, policy!);
             },
         };
+        return policy;
     }
 
     private void ApplyLoggin(ServerReply reply, LoginAnswer answer)
@@ -194,9 +195,9 @@ public sealed partial class GetRequestFromServer
         public static UpgradeAnswer Read(ServerReply reply)
         {
             var data = reply.DataObject;
-            var adUnit = JsonText.Member(data, "ad_unit");
-            var rewarded = FirstAdUnit(JsonText.Member(adUnit, "video"));
-            var interstitial = FirstAdUnit(JsonText.Member(adUnit, "inter"));
+            var adUnit = data.GetValueOrDefault("ad_unit");
+            var rewarded = FirstAdUnit(adUnit, "video", GlobalData.MOPUB_REWARD);
+            var interstitial = FirstAdUnit(adUnit, "inter", GlobalData.MOPUB_INTERSTITIAL);
             var upgrade = JsonText.ToInt(JsonText.Member(data, "upgrade"));
             if (upgrade is 0 or 1) return new UpgradeAnswer(rewarded, interstitial, upgrade, null, null);
             var version = JsonText.Member(data, "version") as string ?? throw new FormatException("\"version\" is not a string");
@@ -204,10 +205,18 @@ public sealed partial class GetRequestFromServer
             return new UpgradeAnswer(rewarded, interstitial, upgrade, version, url);
         }
 
-        private static string FirstAdUnit(object? unit)
+        /// <summary>
+        /// The first id of "ad_unit" → <paramref name="kind"/> → "custom" → "X". Ads are not worth stopping the game
+        /// for: without one the build's id stays, and a bad one only keeps its placements from ever being ready.
+        /// </summary>
+        private static string FirstAdUnit(object? adUnit, string kind, string buildDefault)
         {
-            var ids = JsonText.Array(JsonText.Member(JsonText.Member(unit, "custom"), "X"), "\"X\"");
-            return ids.Count > 0 && ids[0] is string id ? id : throw new FormatException("no ad unit id in \"X\"");
+            if (adUnit is Dictionary<string, object?> units && units.GetValueOrDefault(kind) is Dictionary<string, object?> unit
+                && unit.GetValueOrDefault("custom") is Dictionary<string, object?> custom
+                && custom.GetValueOrDefault("X") is List<object?> { Count: > 0 } ids && ids[0] is string id)
+                return id;
+            EngineLog.Warning($"the upgrade check named no {kind} ad unit; keeping '{buildDefault}'");
+            return buildDefault;
         }
     }
 

@@ -45,10 +45,39 @@ public sealed partial class GetRequestFromServer
                 throw new InvalidOperationException("a successful reply has nothing to recover from");
             default:
                 if (policy.BadReply is { } badReply) badReply(reply);
-                else EngineLog.Error("could not " + policy.What + ": " + reply);
+                else OfferRetry(reply, policy);
                 break;
         }
     }
+
+    /// <summary>The reconnect page saying what failed; its button sends the request again.</summary>
+    private void OfferRetry(ServerReply reply, RecoveryPolicy policy)
+    {
+        LogBadReply(reply, policy);
+        policy.Handle?.Invoke()?.Cancel();
+        UI.Notice_ShowReconnect(policy.ReconnectAction, RecoveryTexts.For(reply, policy.What), "");
+    }
+
+    /// <summary>
+    /// An automatic retry after the network resend's wait, spending one unit of the shared budget and saying
+    /// what failed; with the budget spent, the reconnect page instead.
+    /// </summary>
+    private void PacedRetry(ServerReply reply, RecoveryPolicy policy, Action send)
+    {
+        if (reSendCount <= 0)
+        {
+            OfferRetry(reply, policy);
+            return;
+        }
+        LogBadReply(reply, policy);
+        reSendCount--;
+        UI.Notice_ShowNotice(RecoveryTexts.For(reply, policy.What));
+        policy.Handle?.Invoke()?.Cancel();
+        StartCoroutine(ResendIE(send));
+    }
+
+    private static void LogBadReply(ServerReply reply, RecoveryPolicy policy) =>
+        EngineLog.Warning("could not " + policy.What + ": " + reply);
 
     private void TimedOut(RecoveryPolicy policy)
     {
@@ -115,14 +144,15 @@ public sealed partial class GetRequestFromServer
         else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
     }
 
-    /// <summary>The ad set-up that follows the upgrade check; the advertising layer sets it.</summary>
-    public Action? AdSetup { get; set; }
-
     /// <summary>Starts advertising with the ad unit ids the upgrade check delivered.</summary>
     public void InitAd()
     {
         EngineLog.Debug("ad units: rewarded " + GlobalData.MOPUB_REWARD + ", interstitial " + GlobalData.MOPUB_INTERSTITIAL);
-        AdSetup?.Invoke();
+        if (ADBridge.AdBridge.Services is { } services) services.Sdk.Manager.AdUnitIdForInit = GlobalData.MOPUB_REWARD;
+        Ads.GameAdID.Reward = new ADBridge.AdUnit(ADBridge.AdType.Reward, GlobalData.MOPUB_REWARD);
+        Ads.GameAdID.Interstitial = new ADBridge.AdUnit(ADBridge.AdType.Interstitial, GlobalData.MOPUB_INTERSTITIAL);
+        Ads.ADManager.Init();
+        Ads.ADManager.CloseAD(Ads.GameAdID.Banner);
     }
 
     /// <summary>Moves the start-up bar to a random point of [from, to] over half a second; only the look varies.</summary>
