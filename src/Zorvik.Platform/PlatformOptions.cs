@@ -1,3 +1,4 @@
+using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Platform.Device;
 
@@ -10,6 +11,9 @@ public sealed record PlatformOptions
     public required Action<Action> PostToMainThread { get; init; }
 
     public IDeviceClock Clock { get; init; } = SystemDeviceClock.Instance;
+
+    /// <summary>Counts the answers made on worker threads until they are posted, so a stepped loop can wait for them.</summary>
+    public BackgroundWork Background { get; init; } = new();
 
     /// <summary>Whether the attribution service calls this install organic.</summary>
     public bool OrganicInstall { get; init; } = true;

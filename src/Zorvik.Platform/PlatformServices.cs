@@ -1,4 +1,5 @@
 using Zorvik.Engine.Storage;
+using Zorvik.Engine.Threading;
 using Zorvik.Platform.Analytics;
 using Zorvik.Platform.Browser;
 using Zorvik.Platform.Crash;
@@ -24,18 +25,25 @@ public sealed record PlatformServices(
     public static PlatformServices CreateDesktop(DataFolder folder, PlatformOptions options)
     {
         var post = options.PostToMainThread;
+        var background = options.Background;
         var journal = new EventJournal(folder, options.Clock);
         return new PlatformServices(
             new DesktopDevicePlugin(folder, post, options.PlimoAds),
-            new DesktopAnalyticsService(journal, options.AnalyticsDependencyStatus),
+            new DesktopAnalyticsService(journal, background, options.AnalyticsDependencyStatus),
             new DesktopAppEventsService(journal),
-            new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall),
-            new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId),
+            new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall, background),
+            new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId, background),
             new DesktopPushService(folder, post),
             new DesktopLocalNotifications(folder),
             new DesktopCrashReporter(folder, options.Clock),
-            options.RecordLinksOnly ? new RecordingBrowser() : new DesktopBrowser());
+            options.RecordLinksOnly ? new RecordingBrowser() : new DesktopBrowser())
+        {
+            Background = background,
+        };
     }
+
+    /// <summary>The services' answers still being made on worker threads.</summary>
+    public BackgroundWork Background { get; init; } = new();
 
     /// <summary>Unhooks what reaches beyond this object (the crash reporter's process-wide handlers).</summary>
     public void Dispose()

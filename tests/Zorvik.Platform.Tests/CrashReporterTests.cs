@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Zorvik.Engine.Storage;
 using Zorvik.Platform.Crash;
+using Zorvik.Testing;
 
 namespace Zorvik.Platform.Tests;
 
@@ -15,6 +16,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void AReportIsWrittenToTheCrashFolderWithTheExceptionButNoPreferences()
     {
+        TestLog.ExpectError("crash reporter: reported");
         new FilePreferences(_fx.Folder).SetString("Zorvik_AUTHORIZATION", "secret-token-77");
         using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
         reporter.Init("0a1b2c3d4e");
@@ -35,6 +37,8 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void UnhandledAndUnobservedExceptionsAreWritten()
     {
+        TestLog.ExpectError("crash reporter: unhandled");
+        TestLog.ExpectError("crash reporter: unobserved");
         using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
         reporter.OnUnhandledException(null, new UnhandledExceptionEventArgs(new ArgumentException("unhandled one"), isTerminating: true));
         reporter.OnUnobservedTaskException(null, new UnobservedTaskExceptionEventArgs(new AggregateException(new IOException("lost task"))));

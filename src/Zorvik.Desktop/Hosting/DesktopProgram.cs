@@ -80,12 +80,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     private int RunGame(Options options, DataFolder data, StartupClock startup)
     {
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
-                 (options.Uncapped ? ", uncapped" : ""));
+                 (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
         var preferences = new FilePreferences(data);
         var choice = EmbeddedDefault.ResolveAsync(
             ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data).GetAwaiter().GetResult();
         var settings = choice.Settings;
-        var limits = new RunLimits(options.Frames, options.Uncapped);
+        var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
         int frames;

@@ -82,6 +82,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool IsInteractive => _interactive;
 
+    public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
+
     public void RequestQuit() => QuitRequested = true;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);

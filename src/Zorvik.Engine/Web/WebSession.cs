@@ -1,3 +1,5 @@
+using Zorvik.Engine.Threading;
+
 namespace Zorvik.Engine.Web;
 
 /// <summary>
@@ -28,6 +30,9 @@ public sealed class WebSession : IDisposable
     public static WebSession Shared => SharedSession.Value;
 
     internal HttpClient Client => _client;
+
+    /// <summary>Requests sent whose outcome is not published yet.</summary>
+    public BackgroundWork Transfers { get; } = new();
 
     /// <summary>A form POST (application/x-www-form-urlencoded, UTF-8) with the fields in the given order.</summary>
     public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>

@@ -6,6 +6,7 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -110,6 +111,7 @@ public sealed class ReportingTests : ReferenceServerTest
     [MemberData(nameof(PlaneReplies))]
     public void The_plane_reply_answers_whether_the_flight_may_go(string reply, bool? canGo, bool loadingShown)
     {
+        TestLog.ExpectError("could not report the airport cell: Unreadable");
         var requests = Client.Requests;
         bool? answer = null;
         requests.waitPlaneCallback = go => answer = go;
@@ -147,6 +149,7 @@ public sealed class ReportingTests : ReferenceServerTest
     [Fact]
     public void A_final_reply_with_a_broken_next_board_changes_nothing_and_keeps_the_board()
     {
+        TestLog.ExpectError("end-of-board reply: Unreadable: missing member \"lands\"");
         var game = GameManager.instance!;
         var seed = Client.Data.MapSeed;
         var cells = MapGenerator.instance!.latticeList.ToList();

@@ -7,6 +7,7 @@ using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
 using Zorvik.Platform;
@@ -82,7 +83,8 @@ public sealed class LaunchTests : IDisposable
         };
         parts.GameManager.HideDice = () => _trace.Add($"GameManager.Init after requests reSendCount {GetRequestFromServer.instance!.reSendCount}");
         parts.UIManager.Initialising += () => _trace.Add($"UIManager.Init after coins {GameManager.instance!.GetCurrency(CurrencyType.coin)?.CurrentCurrency}");
-        
+        // Requests are started as in the game but their routines never run: these tests send nothing.
+        parts.Requests.UseEngine(new RoutineScheduler(_frames), _frames, _platform);
         return parts;
     }
 

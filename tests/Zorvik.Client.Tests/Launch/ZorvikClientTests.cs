@@ -6,6 +6,7 @@ using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.UI;
 using Zorvik.Platform;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Launch;
 
@@ -23,6 +24,8 @@ public sealed class ZorvikClientTests : IDisposable
     [Fact]
     public void Starting_runs_step_A_at_once_and_step_B_with_the_upgrade_check_on_the_first_frame()
     {
+        // No server is set: the first frame's balance query fails as the network, and its reply is logged.
+        TestLog.ExpectError("balance reply: NetworkError");
         var engine = new GameEngine(new ManualClock());
         var icon = new Sprite("skin_10001", []);
         engine.Assets.Register("Textures/ItemIcons/skin_10001", icon);

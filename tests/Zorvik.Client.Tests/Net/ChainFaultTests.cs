@@ -3,6 +3,7 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -129,6 +130,8 @@ public sealed class ChainFaultTests : ReferenceServerTest
     [MemberData(nameof(OtherFailures))]
     public void Empty_unreadable_and_refused_replies_follow_the_recovery_table(string path, string reply, string outcome)
     {
+        TestLog.ExpectError(": Unreadable: invalid JSON");
+        TestLog.ExpectError(": Empty");
         _server.Then(path, reply switch
         {
             "empty" => Answer.Body(""),
@@ -223,6 +226,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
     [InlineData("html")]
     public void A_failed_replay_of_stored_reports_drops_them_and_the_chain_goes_on(string fault)
     {
+        TestLog.ExpectError("stored walk reports reply: Unreadable");
         var stored = new BatchWalkUplog();
         stored.Add(new WalkUplogData { current_step = 1, seed = FirstStart() });
         stored.SaveFile();

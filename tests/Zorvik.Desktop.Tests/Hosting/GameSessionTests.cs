@@ -5,6 +5,7 @@ using Zorvik.Desktop.Tests.Smoke;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.UI;
+using Zorvik.Testing;
 
 namespace Zorvik.Desktop.Tests.Hosting;
 
@@ -15,6 +16,8 @@ public sealed class GameSessionTests : IDisposable
 
     public GameSessionTests()
     {
+        // No server is set: the balance query of the first frames fails as the network, and its reply is logged.
+        TestLog.ExpectError("balance reply: NetworkError");
         var data = new DataFolder(_temp.File("data"));
         _session = new GameSession(data, new MemoryPreferences(), new ClientSettings(), new SilentAudioBackend(), hostReportsInput: false);
     }

@@ -24,16 +24,6 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
 
     public TaskCompletionSource<RecordedRequest> FirstRequest { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>A port that refuses connections: bound once, then released.</summary>
-    public static string RefusingUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/api/login";
-    }
-
     public async ValueTask DisposeAsync()
     {
         _stop.Cancel();
