@@ -25,6 +25,10 @@ public sealed class ServerOptions
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>PostgreSQL: after finding the database unreachable, requests are refused at once for this long
+    /// before a worker tries it again.</summary>
+    internal TimeSpan DatabaseRetryAfter { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
     internal bool DurableCommits { get; set; } = true;
 

@@ -10,10 +10,10 @@ public sealed partial class CashShopTests
 
     private static Dictionary<string, string> Phone(string code) => new() { ["phone"] = "5550001234", ["code"] = code };
 
-    [Fact]
-    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule()
+    [SkippableTheory, StoreData]
+    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.Economy.RedeemCoins = 6000);
+        await using var server = await TestServer.StartAsync(store, o => o.Economy.RedeemCoins = 6000);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/user/sign");
@@ -46,10 +46,10 @@ public sealed partial class CashShopTests
         }
     }
 
-    [Fact]
-    public async Task TooManyWrongCodesLockTheCheckUntilANewCode()
+    [SkippableTheory, StoreData]
+    public async Task TooManyWrongCodesLockTheCheckUntilANewCode(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/cash/bind_phone", Phone("1"));
@@ -60,10 +60,10 @@ public sealed partial class CashShopTests
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(code))));
     }
 
-    [Fact]
-    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo()
+    [SkippableTheory, StoreData]
+    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var buy = new Dictionary<string, string> { ["item_id"] = "10002", ["numerical"] = "A" };
@@ -87,10 +87,10 @@ public sealed partial class CashShopTests
         Assert.Equal([2L, 1, 0, 0], shop["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["user_state"])));
     }
 
-    [Fact]
-    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses()
+    [SkippableTheory, StoreData]
+    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var ann = server.Client();
         using var bob = server.Client();
         await ann.GuestAsync();
@@ -106,10 +106,10 @@ public sealed partial class CashShopTests
         Assert.Equal("fb-77", login["bind_info"]!["id"]!.ToString());
     }
 
-    [Fact]
-    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken()
+    [SkippableTheory, StoreData]
+    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         async Task<string> Page(string prefix, long stamp)

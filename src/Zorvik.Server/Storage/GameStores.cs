@@ -10,7 +10,7 @@ internal static class GameStores
     /// <summary>The store the options choose, open and migrated.</summary>
     public static IGameStore Open(ServerOptions options, ServerLog log) => options.DatabaseProvider switch
     {
-        Postgres => PostgresGameStore.Open(options.DatabasePath, options.DatabasePoolSize, log, options.Clock),
+        Postgres => PostgresGameStore.Open(options.DatabasePath, options.DatabasePoolSize, options.DatabaseRetryAfter, log, options.Clock),
         _ => SqliteGameStore.Open(options.DatabasePath, durable: options.DurableCommits),
     };
 }

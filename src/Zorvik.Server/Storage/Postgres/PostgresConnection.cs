@@ -34,7 +34,7 @@ internal static class PostgresConnection
     public static string Describe(NpgsqlConnectionStringBuilder builder) =>
         $"postgres://{builder.Username}@{builder.Host}:{builder.Port}/{builder.Database}";
 
-    public static string Reason(NpgsqlException e) => e switch
+    public static string Reason(Exception e) => e switch
     {
         PostgresException p => $"{p.SqlState} {p.MessageText}",
         { InnerException: { } inner } => $"{e.Message} ({inner.Message})",
@@ -45,11 +45,15 @@ internal static class PostgresConnection
     public static bool IsRace(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 
-    /// <summary>The database is gone (or going): not a fault of the request.</summary>
-    public static bool IsLost(NpgsqlException e, PostgresStoreSession? session) => e switch
+    /// <summary>The database is gone (or going), or the connection broke: not a fault of the request.</summary>
+    public static bool IsLost(Exception e, PostgresStoreSession? session) => e switch
     {
         // Connection failures (class 08) and the server shutting down or starting (57P01-57P03).
         PostgresException p => p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState.StartsWith("57P", StringComparison.Ordinal),
-        _ => session is null || session.Connection.FullState != ConnectionState.Open || e.IsTransient || e.InnerException is IOException or TimeoutException,
+        NpgsqlException n => session is null || session.Connection.FullState != ConnectionState.Open || n.IsTransient
+            || n.InnerException is IOException or TimeoutException,
+        // Using a connection that broke under the work.
+        InvalidOperationException or ObjectDisposedException => session is { Connection.FullState: not ConnectionState.Open },
+        _ => false,
     };
 }

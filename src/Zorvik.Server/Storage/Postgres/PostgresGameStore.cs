@@ -14,9 +14,9 @@ namespace Zorvik.Server.Storage.Postgres;
 internal sealed class PostgresGameStore : IGameStore
 {
     private const int MaxAttempts = 5;
-    private static readonly TimeSpan RetryDownAfter = TimeSpan.FromSeconds(1);
 
     private readonly string _connectionString;
+    private readonly long _retryDownAfterMs;
     private readonly ServerLog _log;
     private readonly LogThrottle _throttle;
     private readonly BlockingCollection<IWork> _queue = new();
@@ -25,9 +25,10 @@ internal sealed class PostgresGameStore : IGameStore
     private int _failedWhileDown;
     private volatile bool _closed;
 
-    private PostgresGameStore(string connectionString, int poolSize, ServerLog log, TimeProvider clock, string description)
+    private PostgresGameStore(string connectionString, int poolSize, TimeSpan retryDownAfter, ServerLog log, TimeProvider clock, string description)
     {
         _connectionString = connectionString;
+        _retryDownAfterMs = (long)retryDownAfter.TotalMilliseconds;
         _log = log;
         _throttle = new LogThrottle(clock, TimeSpan.FromMinutes(1));
         Description = description;
@@ -44,7 +45,8 @@ internal sealed class PostgresGameStore : IGameStore
     /// <summary>Checks the connection string, reaches the database and migrates it.</summary>
     /// <exception cref="ArgumentException">The connection string is malformed.</exception>
     /// <exception cref="StoreUnavailableException">The database cannot be reached or refuses the login.</exception>
-    public static PostgresGameStore Open(string connectionString, int poolSize, ServerLog log, TimeProvider clock)
+    /// <param name="retryDownAfter">How long works fail at once after the database was found unreachable.</param>
+    public static PostgresGameStore Open(string connectionString, int poolSize, TimeSpan retryDownAfter, ServerLog log, TimeProvider clock)
     {
         var builder = PostgresConnection.Parse(connectionString);
         var description = PostgresConnection.Describe(builder);
@@ -58,7 +60,7 @@ internal sealed class PostgresGameStore : IGameStore
         {
             throw new StoreUnavailableException($"Cannot use the database {description}: {PostgresConnection.Reason(e)}", e);
         }
-        return new PostgresGameStore(builder.ConnectionString, poolSize, log, clock, description);
+        return new PostgresGameStore(builder.ConnectionString, poolSize, retryDownAfter, log, clock, description);
     }
 
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
@@ -93,16 +95,17 @@ internal sealed class PostgresGameStore : IGameStore
             }
             var reused = session is not null;
             var committing = false;
+            NpgsqlTransaction? tx = null;
             try
             {
                 session ??= Connect();
-                using var tx = session.Connection.BeginTransaction(IsolationLevel.ReadCommitted);
+                tx = session.Connection.BeginTransaction(IsolationLevel.ReadCommitted);
                 session.BeginWork();
                 if (!work.Run(session))
                 {
-                    tx.Rollback();
                     // The work's own failure may be the database's.
                     if (work.Error is NpgsqlException failure) throw failure;
+                    tx.Rollback();
                     work.Publish();
                     return;
                 }
@@ -116,9 +119,8 @@ internal sealed class PostgresGameStore : IGameStore
             {
                 // Another transaction got there first: the work starts over and reads what it left.
                 work.Reset();
-                if (session is { Connection.FullState: not ConnectionState.Open }) Drop(ref session);
             }
-            catch (NpgsqlException e) when (PostgresConnection.IsLost(e, session))
+            catch (Exception e) when (PostgresConnection.IsLost(e, session))
             {
                 Drop(ref session);
                 // A connection that had worked may only have gone stale (the database restarted): one more
@@ -133,11 +135,31 @@ internal sealed class PostgresGameStore : IGameStore
             }
             catch (Exception e)
             {
-                if (session is { Connection.FullState: not ConnectionState.Open }) Drop(ref session);
                 work.Fail(e);
                 return;
             }
+            finally
+            {
+                End(tx, ref session);
+            }
         }
+    }
+
+    /// <summary>Rolls back what the work left open and lets the transaction go; a connection that cannot do
+    /// that is dropped.</summary>
+    private static void End(NpgsqlTransaction? tx, ref PostgresStoreSession? session)
+    {
+        if (tx is null) return;
+        try
+        {
+            if (tx.Connection is not null && session is { Connection.FullState: ConnectionState.Open }) tx.Rollback();
+            tx.Dispose();
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or ObjectDisposedException)
+        {
+            Drop(ref session);
+        }
+        if (session is { Connection.FullState: not ConnectionState.Open }) Drop(ref session);
     }
 
     private PostgresStoreSession Connect()
@@ -163,9 +185,9 @@ internal sealed class PostgresGameStore : IGameStore
         session = null;
     }
 
-    private void Unavailable(IWork work, NpgsqlException? cause)
+    private void Unavailable(IWork work, Exception? cause)
     {
-        if (cause is not null) Volatile.Write(ref _downUntil, Environment.TickCount64 + (long)RetryDownAfter.TotalMilliseconds);
+        if (cause is not null) Volatile.Write(ref _downUntil, Environment.TickCount64 + _retryDownAfterMs);
         Interlocked.Increment(ref _failedWhileDown);
         if (cause is not null && _throttle.Pass("down") is { } held)
             _log.Error($"database {Description} unreachable: {PostgresConnection.Reason(cause)}" +
