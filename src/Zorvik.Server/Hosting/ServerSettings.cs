@@ -35,7 +35,8 @@ internal static class ServerSettings
     /// the message is one line that names it.</exception>
     public static ServerOptions Read(string[] args, IDictionary environment, IEnumerable<string> jsonFiles)
     {
-        var pairs = new List<KeyValuePair<string, string?>>();
+        // Later sources override earlier ones, key by key.
+        var pairs = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in jsonFiles.Where(File.Exists))
         {
             IConfiguration json;
@@ -48,7 +49,7 @@ internal static class ServerSettings
                 throw new ArgumentException($"{file} is not a readable settings file: {e.Message}");
             }
             foreach (var (key, value) in json.AsEnumerable().Where(p => p.Value is not null))
-                pairs.Add(new(Known(key, file), value));
+                pairs[Known(key, file)] = value;
         }
         foreach (DictionaryEntry variable in environment)
         {
@@ -56,14 +57,16 @@ internal static class ServerSettings
             if (!name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal)) continue;
             var key = name[EnvironmentPrefix.Length..];
             key = Aliases.ContainsKey(key.Replace('_', '-')) ? key.Replace('_', '-') : key.Replace("__", ":", StringComparison.Ordinal);
-            pairs.Add(new(Known(key, "environment variable " + name), (string?)variable.Value));
+            pairs[Known(key, "environment variable " + name)] = (string?)variable.Value;
         }
-        pairs.AddRange(CommandLine(args));
+        foreach (var (key, value) in CommandLine(args)) pairs[key] = value;
 
         var options = new ServerOptions();
         try
         {
-            new ConfigurationBuilder().AddInMemoryCollection(pairs).Build().Bind(options);
+            var configuration = new ConfigurationBuilder().AddInMemoryCollection(pairs).Build();
+            ClearListsGiven(options, configuration);
+            configuration.Bind(options);
         }
         catch (InvalidOperationException e)
         {
@@ -71,6 +74,21 @@ internal static class ServerSettings
         }
         return options;
     }
+
+    /// <summary>A list given in the settings replaces the built-in one (the binder would append to it).</summary>
+    private static void ClearListsGiven(object target, IConfiguration section)
+    {
+        foreach (var property in target.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0) continue;
+            var child = section.GetSection(property.Name);
+            if (!child.GetChildren().Any()) continue;
+            if (property.PropertyType.IsArray) property.SetValue(target, Array.CreateInstance(property.PropertyType.GetElementType()!, 0));
+            else if (IsOptions(property.PropertyType) && property.GetValue(target) is { } nested) ClearListsGiven(nested, child);
+        }
+    }
+
+    private static bool IsOptions(Type type) => type.IsClass && type.Namespace?.StartsWith("Zorvik.Server", StringComparison.Ordinal) == true;
 
     private static IEnumerable<KeyValuePair<string, string?>> CommandLine(string[] args)
     {
@@ -116,7 +134,7 @@ internal static class ServerSettings
         if (IsValue(target)) return rest.IsEmpty;
         if (target.IsArray) return rest.IsEmpty || (rest.Length == 1 && int.TryParse(rest[0], out _) && IsValue(target.GetElementType()!));
         if (target.IsGenericType && target.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return rest.Length == 1;
-        if (target.IsClass && target.Namespace?.StartsWith("Zorvik.Server", StringComparison.Ordinal) == true) return IsSetting(target, rest);
+        if (IsOptions(target)) return IsSetting(target, rest);
         return false;
     }
 
