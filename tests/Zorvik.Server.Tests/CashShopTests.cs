@@ -1,13 +1,9 @@
-using System.Text.RegularExpressions;
 using Zorvik.Server.Tests.Support;
 
 namespace Zorvik.Server.Tests;
 
-public sealed partial class CashShopTests
+public sealed class CashShopTests
 {
-    [GeneratedRegex(@"verification code for user \d+ .*: (\d{6})$")]
-    private static partial Regex CodeLine();
-
     private static Dictionary<string, string> Phone(string code) => new() { ["phone"] = "5550001234", ["code"] = code };
 
     [SkippableTheory, StoreData]
@@ -22,8 +18,9 @@ public sealed partial class CashShopTests
 
         var bind = await client.PostAsync("/api/cash/bind_phone", Phone("1"));
         Assert.Equal(0, TestClient.Code(bind));
-        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        var code = server.PhoneCode("+15550001234");
         Assert.DoesNotContain(code, bind.ToJsonString());
+        Assert.DoesNotContain(server.Log, line => line.Contains(code));
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/bind_phone", Phone("1"))));
         var wrong = code == "000000" ? "000001" : "000000";
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));
@@ -53,7 +50,7 @@ public sealed partial class CashShopTests
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/cash/bind_phone", Phone("1"));
-        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        var code = server.PhoneCode("+15550001234");
         var wrong = code == "000000" ? "000001" : "000000";
         for (var i = 0; i < server.Options.Cash.PhoneCodeAttempts; i++)
             Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));

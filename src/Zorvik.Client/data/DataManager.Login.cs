@@ -57,8 +57,8 @@ public sealed partial class DataManager
         var dice = JsonText.Object(JsonText.Member(diceInfo, "dice"), "\"dice\"");
         var adDice = JsonText.ToInt(FirstMember("opportunity_ad_dice", dice, diceInfo, game));
         var cash = JsonText.Object(JsonText.Member(data, "cash"), "\"cash\"");
-        read.cashDollars = JsonText.ToFloat(JsonText.Member(cash, "dolls"));
-        read.dollarDiv = JsonText.ToFloat(JsonText.Member(cash, "dolls_div"));
+        read.cashDollars = JsonText.ToDecimal(JsonText.Member(cash, "dolls"));
+        read.dollarDiv = JsonText.ToDecimal(JsonText.Member(cash, "dolls_div"));
         read.maxHealth = JsonText.ToInt(JsonText.Member(dice, "max"));
         read.diceLifeStemp = JsonText.ToLong(JsonText.Member(dice, "dice_lifestamp"));
         read.cd = JsonText.ToInt(JsonText.Member(dice, "cd"));

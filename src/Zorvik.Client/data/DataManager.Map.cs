@@ -31,7 +31,7 @@ public sealed partial class DataManager
     /// <summary>A map object read and checked whole: applying it cannot fail half-way.</summary>
     public sealed record MapRead(
         FixedData Fixed, List<AwardData> Awards, List<List<object?>> Rewards, AwardData? Plane, int CurrentStep, Queue<int> Steps,
-        int CurrentPosition, float FixedM, float FixedN, Queue<float> FixedAmounts, Dictionary<string, long> CoinAwards, long Seed,
+        int CurrentPosition, decimal FixedM, decimal FixedN, Queue<decimal> FixedAmounts, Dictionary<string, long> CoinAwards, long Seed,
         int? Scene, int? BaseCoin, int? FlyNext);
 
     /// <summary>
@@ -48,8 +48,8 @@ public sealed partial class DataManager
         JsonText.ToInt(JsonText.Member(map, "map_level"));
         var currentStep = JsonText.ToInt(JsonText.Member(map, "current_step"));
         var currentPosition = JsonText.ToInt(JsonText.Member(map, "current_position"));
-        var fixedM = JsonText.ToFloat(JsonText.Member(map, "fixed_m"));
-        var fixedN = JsonText.ToFloat(JsonText.Member(map, "fixed_n"));
+        var fixedM = JsonText.ToDecimal(JsonText.Member(map, "fixed_m"));
+        var fixedN = JsonText.ToDecimal(JsonText.Member(map, "fixed_n"));
         var seed = JsonText.ToLong(JsonText.Member(map, "seed"));
         var fixedAmounts = JsonText.Array(JsonText.Member(map, "fixed_info"), "\"fixed_info\"");
         var hasFixedInfo = JsonText.Object(JsonText.Member(map, "has_fixed_info"), "\"has_fixed_info\"");
@@ -59,7 +59,7 @@ public sealed partial class DataManager
 
         var (awards, plane) = BuildAwards(rewards);
         return new MapRead(FixedData.Create(logginData.fixedInfoDic, hasFixedInfo), awards, rewards, plane, currentStep,
-            StepsFrom(lands, currentStep), currentPosition, fixedM, fixedN, new Queue<float>(fixedAmounts.Select(JsonText.ToFloat)),
+            StepsFrom(lands, currentStep), currentPosition, fixedM, fixedN, new Queue<decimal>(fixedAmounts.Select(JsonText.ToDecimal)),
             ReadChips(chips), seed, scene, baseCoin, flyNext);
     }
 
@@ -127,8 +127,8 @@ public sealed partial class DataManager
         {
             level = level,
             cType = currency,
-            amount = JsonText.ToFloat(At(entry, 7)),
-            possiblyRatio = JsonText.ToFloat(At(entry, 8)),
+            amount = JsonText.ToDecimal(At(entry, 7)),
+            possiblyRatio = JsonText.ToDecimal(At(entry, 8)),
             latticeType = LatticeType.Slots,
         };
     }
@@ -158,9 +158,9 @@ public sealed partial class DataManager
             {
                 level = level,
                 cType = currency,
-                amount = JsonText.ToFloat(At(entry, 1)),
+                amount = JsonText.ToDecimal(At(entry, 1)),
                 latticeType = (LatticeType)JsonText.ToInt(At(entry, 2)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 3)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 3)),
             };
             awards.Add(award);
             if (award.latticeType != LatticeType.AirPort) continue;
@@ -170,8 +170,8 @@ public sealed partial class DataManager
                 level = dollars ? RewardLevels.m1 : RewardLevels.n3,
                 cType = dollars ? CurrencyType.dollar : CurrencyType.coin,
                 latticeType = LatticeType.Slots,
-                amount = JsonText.ToFloat(At(entry, 5)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 6)),
+                amount = JsonText.ToDecimal(At(entry, 5)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 6)),
             };
         }
         return (awards, plane);

@@ -71,7 +71,7 @@ public sealed partial class DataManager
             var item = new SlotShowItemData
             {
                 ctype = (CurrencyType)JsonText.ToInt(JsonText.Member(element, "type")),
-                amount = JsonText.ToFloat(JsonText.Member(element, "amount")),
+                amount = JsonText.ToDecimal(JsonText.Member(element, "amount")),
             };
             var o = order % 8;
             item.id = o == 0 ? 7 : o - 1;

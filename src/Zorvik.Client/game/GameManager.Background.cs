@@ -43,7 +43,7 @@ public sealed partial class GameManager
 
     private void OnBalanceReply(string str)
     {
-        UIManager.instance?.Notice_Loading(false);
+        UIManager.instance?.Notice_Loading(false, nameof(GetRequestFromServer.GetBalance));
         var reply = ServerReply.Read(str);
         if (reply.IsRefused) return;
         if (!reply.TryRead(r => ServerBalance.Read(r.DataObject), out var balance))

@@ -4,6 +4,7 @@ using Zorvik.Engine.Assets;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Game;
 
@@ -14,6 +15,7 @@ public sealed partial class GameManager
     private PlayerController? _player;
     private Queue<int> _moveQueue = new();
     private RoutineScheduler? _routines;
+    private TweenManager? _tweens;
     private SceneManager? _scenes;
     private AssetRegistry _assets = GamePrefabs.Default;
 
@@ -27,7 +29,7 @@ public sealed partial class GameManager
             if (_player is not null) return _player;
             var obj = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
             if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
-            _player = obj.AddComponent(new PlayerController(_assets));
+            _player = obj.AddComponent(new PlayerController(_assets, Tweens));
             _player.HopStarted += () => HopSound?.Invoke();
             var token = _player;
             if (DataManager.instance is { } data) data.TokenCellIndex = () => token.PosIndex;
@@ -47,12 +49,13 @@ public sealed partial class GameManager
     public Action? DiceSound { get; set; }
 
     /// <summary>
-    /// Connects the game flow to the frame loop's routines, the scenes, the assets and the sound channels (none
-    /// plays nothing); once, before <see cref="Init"/>.
+    /// Connects the game flow to the frame loop's routines and tweens, the scenes, the assets and the sound
+    /// channels (none plays nothing); once, before <see cref="Init"/>.
     /// </summary>
-    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets, AudioSystem? audio = null)
+    public void UseEngine(RoutineScheduler routines, TweenManager tweens, SceneManager scenes, AssetRegistry assets, AudioSystem? audio = null)
     {
         _routines = routines;
+        _tweens = tweens;
         _scenes = scenes;
         _assets = assets;
         if (!assets.Exists(GamePrefabs.PlayerPath)) GamePrefabs.Register(assets);
@@ -66,7 +69,11 @@ public sealed partial class GameManager
     }
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
-        (_routines ?? throw new InvalidOperationException("the game manager is not connected to the engine")).Start(routine, this);
+        (_routines ?? throw NotConnected()).Start(routine, this);
+
+    private TweenManager Tweens => _tweens ?? throw NotConnected();
+
+    private static InvalidOperationException NotConnected() => new("the game manager is not connected to the engine");
 
     protected override void Awake()
     {

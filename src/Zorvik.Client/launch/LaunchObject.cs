@@ -4,8 +4,10 @@ using Zorvik.Client.Game;
 using Zorvik.Client.Net;
 using Zorvik.Client.Services;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Launch;
 
@@ -27,12 +29,14 @@ public static class LaunchObject
 
     /// <summary>
     /// Default singletons over the given services: the device plugin from the platform, no social-login SDK yet.
+    /// The board is built from <paramref name="assets"/> and animated by <paramref name="tweens"/>.
     /// </summary>
-    public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock, Camera? gameCamera = null) => new(
+    public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock,
+        AssetRegistry assets, TweenManager tweens, Camera? gameCamera = null) => new(
         new DataManager { DeviceClock = deviceClock },
         new GetRequestFromServer(),
         new GameManager(gameCamera, services.Platform.LocalNotifications),
-        new MapGenerator(),
+        new MapGenerator(assets, tweens),
         new UIManager(),
         new AudioManager(),
         new DicePluginAccess(() => services.Platform.DevicePlugin),

@@ -27,6 +27,9 @@ public sealed class ZorvikClient
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
 
+    /// <summary>Takes the server's board and totals back after it refused a report.</summary>
+    public ServerResync? Resync { get; private init; }
+
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
 
@@ -59,16 +62,20 @@ public sealed class ZorvikClient
         var camera = engine.World.CreateObject("GameCamera").AddComponent(new Camera());
         engine.World.DontDestroyOnLoad(camera.AttachedObject!);
         BoardScenery.PlaceCamera(camera.Transform); // board scenes leave a surviving camera where it stands
-        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
+        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, engine.Assets, engine.Tweens, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
-        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets, engine.Audio);
+        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
-        client = new ZorvikClient(engine, launch, parts) { RunInBackground = runInBackground };
+        client = new ZorvikClient(engine, launch, parts)
+        {
+            RunInBackground = runInBackground,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager),
+        };
         return client;
     }
 }

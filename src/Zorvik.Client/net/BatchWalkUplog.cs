@@ -31,6 +31,13 @@ public sealed class BatchWalkUplog
         return UplogList.Count > 0;
     }
 
+    /// <summary>Keeps the reports the server has settled on board <paramref name="seed"/> (up to its step), and saves.</summary>
+    public void KeepSettled(long seed, int settledStep)
+    {
+        UplogList?.RemoveAll(r => r.seed != seed || r.current_step > settledStep);
+        SaveFile();
+    }
+
     public void Clear()
     {
         UplogList?.Clear();

@@ -16,15 +16,14 @@ public sealed partial class GetRequestFromServer
             RequestSigning.SignedString(token, AUTH_KEY, ("numerical", numerical), ("table_time", tableTime)));
         var url = urlGetConfigs + "?signature=" + signature + "&numerical=" + Escape(numerical) + "&table_time=" + Escape(tableTime);
         EngineLog.Debug("<color=cyan>获取配置表，uri = " + url + "</color>");
-        getConfigsCor = StartGet(url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getConfigsCor = StartGet(nameof(GetConfigs), url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetConfigCallback(string str)
     {
         Log("配置表  " + str);
         var reply = ServerReply.Read(str);
-        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) UI.Notice_Loading(false);
-        if (reply.IsRefused) return;
+        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) HideLoading(nameof(GetConfigs));
         if (!reply.TryRead(r => ConfigsAnswer.Read(r, Data), out var answer))
         {
             EngineLog.Debug("configuration reply: " + reply);
@@ -47,21 +46,29 @@ public sealed partial class GetRequestFromServer
         UserLogin();
     }
 
-    // Every failure but a spent budget asks again; the repeats after a network failure or an unreadable reply
-    // are paced like the other network resends and last as long as the player waits.
-    private RecoveryPolicy ConfigsPolicy => new("get the configuration", RecoveryPattern.ResendOrReconnect)
+    // A network failure asks again after the network resend's wait for as long as the network is down; an
+    // empty or unreadable reply is asked again the same way on the shared budget, saying what failed, and a
+    // refusal offers the retry at once.
+    private RecoveryPolicy ConfigsPolicy
     {
-        Resend = GetConfigs,
-        Handle = () => getConfigsCor,
-        TimeOutPrefix = "Get configs ",
-        TimeOutLog = "获取配置表超时",
-        BadReply = _ =>
+        get
         {
-            UI.Notice_ShowNotice(networkErrorTip);
-            getConfigsCor?.Cancel();
-            StartCoroutine(ResendIE(GetConfigs));
-        },
-    };
+            RecoveryPolicy? policy = null;
+            policy = new RecoveryPolicy("get the configuration", RecoveryPattern.ResendOrReconnect)
+            {
+                Resend = GetConfigs,
+                Handle = () => getConfigsCor,
+                TimeOutPrefix = "Get configs ",
+                TimeOutLog = "获取配置表超时",
+                BadReply = bad =>
+                {
+                    if (bad.IsRefused) OfferRetry(bad, policy!);
+                    else PacedRetry(bad, policy!, GetConfigs);
+                },
+            };
+            return policy;
+        }
+    }
 
     /// <summary>A configuration reply's "data", read whole before anything is kept.</summary>
     private sealed record ConfigsAnswer(

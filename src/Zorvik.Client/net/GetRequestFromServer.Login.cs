@@ -21,7 +21,7 @@ public sealed partial class GetRequestFromServer
         var url = urlCheckUpdate + "?udid=" + Escape(udid) + "&bundle_id=" + Escape(GlobalData.bundleName)
             + "&version=" + Escape(GlobalData.serverVersionCode) + "&timestamp=" + Escape(ts) + "&signature=" + signature;
         EngineLog.Debug("<color=cyan>准备检查更新，uri = " + url + "</color>");
-        checkUpgradeCor = StartGet(url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
+        checkUpgradeCor = StartGet(nameof(CheckUpgrade), url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void CheckUpgradeCallback(string str)
@@ -32,7 +32,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("版本更新检查失败，code = " + reply.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return;
         }
         if (!reply.TryRead(UpgradeAnswer.Read, out var answer))
         {
@@ -83,7 +82,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = LoginFields();
         LogRequest("游客登录", urlGuestLoggin, form);
-        logginCor = StartPost(urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(GuestLoggin), urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void GuestLogginCallback(string str)
@@ -98,7 +97,7 @@ public sealed partial class GetRequestFromServer
         var token = GlobalData.GetAuthorization();
         form["signature"] = RequestSigning.Signature(RequestSigning.SignedString(token, form, AUTH_KEY));
         LogRequest("老玩家登录", urlOldLoggin, form);
-        logginCor = StartPost(urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(OldPlayerLoggin), urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void OldPlayerLogginCallback(string str)
@@ -121,7 +120,6 @@ public sealed partial class GetRequestFromServer
         {
             UI.Notice_ShowNotice(reply.FirstError);
             EngineLog.Debug("登录失败");
-            return;
         }
         if (!reply.TryRead(LoginAnswer.Read, out var answer))
         {
@@ -131,10 +129,12 @@ public sealed partial class GetRequestFromServer
         ApplyLoggin(reply, answer);
     }
 
+    // An empty reply means a guest login, paced and on the budget like any other resend.
     private RecoveryPolicy LogginPolicy(bool isOld)
     {
         Action again = isOld ? OldPlayerLoggin : GuestLoggin;
-        return new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
+        RecoveryPolicy? policy = null;
+        policy = new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
         {
             Resend = again,
             Reconnect = Loggin,
@@ -142,10 +142,11 @@ public sealed partial class GetRequestFromServer
             TimeOutLog = "登录超时",
             BadReply = bad =>
             {
-                if (bad.Outcome == ReplyOutcome.Empty) GuestLoggin();
-                else EngineLog.Error("login reply: " + bad);
+                if (bad.Outcome == ReplyOutcome.Empty) PacedRetry(bad, policy!, GuestLoggin);
+                else OfferRetry(bad, policy!);
             },
         };
+        return policy;
     }
 
     private void ApplyLoggin(ServerReply reply, LoginAnswer answer)

@@ -11,7 +11,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = SignatureOnlyForm(out var token);
         LogRequest("获取地图", urlMapData, form);
-        getMapCor = StartPost(urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getMapCor = StartPost(nameof(GetMapData), urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetMapDataCallback(string str)
@@ -24,11 +24,7 @@ public sealed partial class GetRequestFromServer
     {
         var reply = ServerReply.Read(str);
         ApplyServerTime(reply);
-        if (reply.IsRefused)
-        {
-            UI.Notice_ShowNotice(reply.FirstError);
-            return;
-        }
+        if (reply.IsRefused) UI.Notice_ShowNotice(reply.FirstError);
         if (!reply.TryRead(ReadMap, out var map))
         {
             Recover(reply, MapPolicy);
@@ -55,7 +51,16 @@ public sealed partial class GetRequestFromServer
     private static DataManager.MapRead ReadMap(ServerReply reply)
     {
         reply.RequireTime();
-        return Data.ReadMapData(reply.DataObject);
+        return ReadBoard(reply.DataObject);
+    }
+
+    /// <summary>A map object the server sent; a board of any other size than the game's is no board.</summary>
+    private static DataManager.MapRead ReadBoard(Dictionary<string, object?> mapInfo)
+    {
+        var map = Data.ReadMapData(mapInfo);
+        if (map.Awards.Count != GameData.TOTAL_CUBES)
+            throw new FormatException($"a board has {GameData.TOTAL_CUBES} cells, this one {map.Awards.Count}");
+        return map;
     }
 
     private static void ChangeToBoardScene(int sceneIndex, Action then)
@@ -65,7 +70,7 @@ public sealed partial class GetRequestFromServer
     }
 
     /// <summary>Applies a map object; a board with another seed drops the stored walk reports first (see <see cref="Init"/>).</summary>
-    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(Data.ReadMapData(mapInfoDic));
+    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(ReadBoard(mapInfoDic));
 
     private static void AnalysisMapData(DataManager.MapRead map) => Data.SetMapData(map);
 
@@ -86,7 +91,7 @@ public sealed partial class GetRequestFromServer
             ["data"] = data,
         };
         LogRequest("初始上报", urlWakeUplog, form);
-        startUplogCor = StartPost(urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        startUplogCor = StartPost(nameof(StartBatchWalkUplog), urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void StartUplogCallback(string str)
@@ -122,21 +127,17 @@ public sealed partial class GetRequestFromServer
         OnNetworkError = () =>
         {
             UI.Notice_ShowNotice(networkErrorTip);
-            DropReplayAndGoOn();
+            KeepReplayAndGoOn();
         },
         BadReply = bad =>
         {
-            EngineLog.Error("stored walk reports reply: " + bad);
-            DropReplayAndGoOn();
+            EngineLog.Warning("stored walk reports reply: " + bad);
+            KeepReplayAndGoOn();
         },
     };
 
-    // The stored reports are dropped and the chain goes on without them.
-    private void DropReplayAndGoOn()
-    {
-        batchWalkUplog.Clear();
-        GetConfigs();
-    }
+    // Nothing says the server refused the stored reports: they stay for the board's next report and the next start.
+    private void KeepReplayAndGoOn() => GetConfigs();
 
     /// <summary>The balance a walk-type reply carries in "data" ("can_fly" is read and not used).</summary>
     private static ServerBalance ReadWalkBalance(ServerReply reply)

@@ -45,10 +45,39 @@ public sealed partial class GetRequestFromServer
                 throw new InvalidOperationException("a successful reply has nothing to recover from");
             default:
                 if (policy.BadReply is { } badReply) badReply(reply);
-                else EngineLog.Error("could not " + policy.What + ": " + reply);
+                else OfferRetry(reply, policy);
                 break;
         }
     }
+
+    /// <summary>The reconnect page saying what failed; its button sends the request again.</summary>
+    private void OfferRetry(ServerReply reply, RecoveryPolicy policy)
+    {
+        LogBadReply(reply, policy);
+        policy.Handle?.Invoke()?.Cancel();
+        UI.Notice_ShowReconnect(policy.ReconnectAction, RecoveryTexts.For(reply, policy.What), "");
+    }
+
+    /// <summary>
+    /// An automatic retry after the network resend's wait, spending one unit of the shared budget and saying
+    /// what failed; with the budget spent, the reconnect page instead.
+    /// </summary>
+    private void PacedRetry(ServerReply reply, RecoveryPolicy policy, Action send)
+    {
+        if (reSendCount <= 0)
+        {
+            OfferRetry(reply, policy);
+            return;
+        }
+        LogBadReply(reply, policy);
+        reSendCount--;
+        UI.Notice_ShowNotice(RecoveryTexts.For(reply, policy.What));
+        policy.Handle?.Invoke()?.Cancel();
+        StartCoroutine(ResendIE(send));
+    }
+
+    private static void LogBadReply(ServerReply reply, RecoveryPolicy policy) =>
+        EngineLog.Warning("could not " + policy.What + ": " + reply);
 
     private void TimedOut(RecoveryPolicy policy)
     {

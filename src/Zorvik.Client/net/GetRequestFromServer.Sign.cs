@@ -10,10 +10,10 @@ public sealed partial class GetRequestFromServer
     /// <summary>Sends the check-in; the page set <see cref="waitSignCheck"/> first. <paramref name="callback"/> is not used.</summary>
     public void SignCheck(Action<string>? callback = null)
     {
-        UI.Notice_Loading(true);
+        ShowLoading(nameof(SignCheck));
         var form = SignatureOnlyForm(out var token);
         LogRequest("发送签到", urlSignCheck, form);
-        signCor = StartPost(urlSignCheck, form, SignCheckCallback, "Authorization", token, false, GlobalData.TimeOutThreshold + 5);
+        signCor = StartPost(nameof(SignCheck), urlSignCheck, form, SignCheckCallback, "Authorization", token, false, GlobalData.TimeOutThreshold + 5);
     }
 
     public void SignCheckCallback(string str)
@@ -25,7 +25,7 @@ public sealed partial class GetRequestFromServer
         {
             // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
             UI.Notice_ShowNotice(JsonText.ToText(reply.Frame.GetValueOrDefault("data")) ?? "");
-            UI.Notice_Loading(false);
+            HideLoading(nameof(SignCheck));
             return;
         }
         if (!reply.TryRead(r => r.RequireTime(), out _))
@@ -33,7 +33,7 @@ public sealed partial class GetRequestFromServer
             Recover(reply, SignPolicy);
             return;
         }
-        UI.Notice_Loading(false);
+        HideLoading(nameof(SignCheck));
         waitSignCheck?.Invoke();
     }
 

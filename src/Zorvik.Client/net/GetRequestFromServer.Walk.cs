@@ -11,20 +11,27 @@ public sealed partial class GetRequestFromServer
 {
     public const int EndUplogTimeOut = GlobalData.TimeOutThreshold + 5;
     public const string WalkFailedLog = "普通上报不成功，不影响主流程，保存存档，继续游戏";
+    private const string WalkWhat = "report the step";
 
     public void WalkUplog(int currStep, long pos, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore,
         Action<string>? callback, bool disableLoading)
     {
         var form = WalkForm(currStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, out var token);
         LogRequest("走一步", urlWakeUplog, form);
-        StartPost(urlWakeUplog, form, WalkUplogCallback, "Authorization", token, disableLoading, -1);
+        StartPost(nameof(WalkUplog), urlWakeUplog, form, WalkUplogCallback, "Authorization", token, disableLoading, -1);
     }
 
     public void WalkUplogCallback(string str)
     {
         Log(str);
         var reply = ServerReply.Read(str);
-        if (reply.IsRefused) return;
+        if (reply.IsRefused)
+        {
+            // Credited already, refused for good: the client takes the server's board and balance back.
+            UI.Notice_ShowNotice(RecoveryTexts.For(reply, WalkWhat));
+            RaiseReportRefused(reply, WalkWhat);
+            return;
+        }
         if (!reply.TryRead(r => ServerBalance.Of(r.DataObject), out _))
         {
             // The record stays queued and travels with the next report.
@@ -41,13 +48,13 @@ public sealed partial class GetRequestFromServer
         var form = WalkForm(currStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, out var token);
         AddArgsToDic("WalkUplog_End", form, disableLoading);
         LogRequest("走终点", urlWakeUplog, form);
-        endUplogCor = StartPost(urlWakeUplog, form, WalkUplogCallback_End, "Authorization", token, disableLoading, EndUplogTimeOut);
+        endUplogCor = StartPost(nameof(WalkUplog_End), urlWakeUplog, form, WalkUplogCallback_End, "Authorization", token, disableLoading, EndUplogTimeOut);
     }
 
     public void WalkUplogCallback_End(string str)
     {
         Log("终点消息" + str);
-        UI.Notice_Loading(false);
+        HideLoading(nameof(WalkUplog_End));
         var reply = ServerReply.Read(str);
         ApplyServerTime(reply);
         if (reply.IsRefused)
@@ -56,7 +63,7 @@ public sealed partial class GetRequestFromServer
             return;
         }
         // The next board is read with the rest: a bad map object fails the reply before anything changes.
-        if (!reply.TryRead(ReadBoardReply, out var answer))
+        if (!reply.TryRead(ReadBalanceAndBoard, out var answer))
         {
             Recover(reply, EndPolicy);
             return;
@@ -89,7 +96,7 @@ public sealed partial class GetRequestFromServer
         var form = WalkForm(currStep, false, false, false, false, out var token);
         AddArgsToDic("CheckPlane", form);
         LogRequest("飞机", urlWakeUplog, form);
-        planeCheckCor = StartPost(urlWakeUplog, form, CheckPlaneCallback, "Authorization", token, false, GlobalData.TimeOutThreshold);
+        planeCheckCor = StartPost(nameof(CheckPlane), urlWakeUplog, form, CheckPlaneCallback, "Authorization", token, false, GlobalData.TimeOutThreshold);
     }
 
     public void CheckPlaneCallback(string str)
@@ -97,18 +104,13 @@ public sealed partial class GetRequestFromServer
         Log("飞机格子" + str);
         var reply = ServerReply.Read(str);
         ApplyServerTime(reply);
-        if (reply.IsRefused)
-        {
-            UI.Notice_Loading(true);
-            return;
-        }
         if (!reply.TryRead(ReadPlaneReply, out var answer))
         {
-            UI.Notice_Loading(true);
+            ShowLoading(nameof(CheckPlane));
             Recover(reply, PlanePolicy);
             return;
         }
-        UI.Notice_Loading(false);
+        HideLoading(nameof(CheckPlane));
         reSendCount = GlobalData.resendLimit;
         Data.currentTempData = null;
         if (reply.Tag is { } tags) VoLaunch.Onesignal_SendTags(tags);
@@ -118,7 +120,7 @@ public sealed partial class GetRequestFromServer
         then?.Invoke(answer.CanFly == 1);
     }
 
-    private RecoveryPolicy PlanePolicy => new("report the airport cell", RecoveryPattern.ResendOrReconnect)
+    private RecoveryPolicy PlanePolicy => new(PlaneWhat, RecoveryPattern.ResendOrReconnect)
     {
         Resend = () => RepostPlane("飞机超时重发"),
         Reconnect = () =>
@@ -129,7 +131,18 @@ public sealed partial class GetRequestFromServer
         NetworkResend = () => RepostPlane("飞机断网重发"),
         Handle = () => planeCheckCor,
         TimeOutLog = "飞机上报超时",
+        BadReply = bad =>
+        {
+            // No flight this time: the turn ends on the airport, and landing there again asks again.
+            HideLoading(nameof(CheckPlane));
+            UI.Notice_ShowNotice(RecoveryTexts.For(bad, PlaneWhat));
+            waitPlaneCallback = null;
+            UI.HUD_SetDiceBtnInteraction(true);
+            RaiseReportRefused(bad, PlaneWhat);
+        },
     };
+
+    private const string PlaneWhat = "report the airport cell";
 
     public void ChangeMapLog(bool adwatch, bool fixedratio)
     {
@@ -145,7 +158,7 @@ public sealed partial class GetRequestFromServer
         };
         AddArgsToDic("ChangeMapLog", form, "Authorization", token);
         LogRequest("过图", urlChangeMap, form);
-        mapChangeCor = StartPost(urlChangeMap, form, ChangeMapCallback, "Authorization", token, false, EndUplogTimeOut);
+        mapChangeCor = StartPost(nameof(ChangeMapLog), urlChangeMap, form, ChangeMapCallback, "Authorization", token, false, EndUplogTimeOut);
     }
 
     public void ChangeMapCallback(string str)
@@ -153,19 +166,14 @@ public sealed partial class GetRequestFromServer
         Log("过图  " + str);
         var reply = ServerReply.Read(str);
         ApplyServerTime(reply);
-        if (reply.IsRefused)
+        if (reply.IsRefused) UI.Notice_ShowNotice(reply.FirstError);
+        if (!reply.TryRead(ReadBalanceAndBoard, out var answer))
         {
-            UI.Notice_ShowNotice(reply.FirstError);
-            UI.Notice_Loading(true);
-            return;
-        }
-        if (!reply.TryRead(ReadBoardReply, out var answer))
-        {
-            UI.Notice_Loading(true);
+            ShowLoading(nameof(ChangeMapLog));
             Recover(reply, ChangeMapPolicy);
             return;
         }
-        UI.Notice_Loading(false);
+        HideLoading(nameof(ChangeMapLog));
         reSendCount = GlobalData.resendLimit;
         Data.currentTempData = null;
         if (answer.NextBoard is { } map) AnalysisMapData(map);
@@ -177,31 +185,43 @@ public sealed partial class GetRequestFromServer
         });
     }
 
-    private RecoveryPolicy ChangeMapPolicy => new("fly to the next board", RecoveryPattern.Quit)
+    private RecoveryPolicy ChangeMapPolicy => new(FlightWhat, RecoveryPattern.Quit)
     {
         NetworkResend = () =>
         {
             var args = msgArgsDic["ChangeMapLog"];
             var form = (OrderedDictionary<string, string>)args[0]!;
             LogRequest("过图断网重发", urlChangeMap, form);
-            mapChangeCor = StartPost(urlChangeMap, form, ChangeMapCallback, (string)args[1]!, (string)args[2]!, false, GlobalData.TimeOutThreshold);
+            mapChangeCor = StartPost(nameof(ChangeMapLog), urlChangeMap, form, ChangeMapCallback, (string)args[1]!, (string)args[2]!, false, GlobalData.TimeOutThreshold);
         },
         Handle = () => mapChangeCor,
+        BadReply = bad =>
+        {
+            // The flight is called off: back on this board, whose truth the server tells again.
+            HideLoading(nameof(ChangeMapLog));
+            if (!bad.IsRefused) UI.Notice_ShowNotice(RecoveryTexts.For(bad, FlightWhat));
+            UI.Main_CloseNextScenePage();
+            UI.HUD_Apear();
+            Game.GameManager.instance?.CameraAnim(true);
+            RaiseReportRefused(bad, FlightWhat);
+        },
     };
 
-    /// <summary>What the end-of-board and board-change replies carry: the balance and, maybe, the next board.</summary>
-    private sealed record BoardReply(ServerBalance Balance, DataManager.MapRead? NextBoard);
+    private const string FlightWhat = "fly to the next board";
 
-    private static BoardReply ReadBoardReply(ServerReply reply)
+    /// <summary>What the end-of-board and board-change replies carry: the balance and, maybe, the next board.</summary>
+    private sealed record BalanceAndBoard(ServerBalance Balance, DataManager.MapRead? NextBoard);
+
+    private static BalanceAndBoard ReadBalanceAndBoard(ServerReply reply)
     {
         reply.RequireTime();
         var data = reply.DataObject;
         var balance = ServerBalance.Of(data);
         var next = data.TryGetValue("map_info", out var info) && info is not null
-            ? Data.ReadMapData(JsonText.Object(info, "\"map_info\""))
+            ? ReadBoard(JsonText.Object(info, "\"map_info\""))
             : null;
         data.TryGetValue("can_fly", out _);
-        return new BoardReply(balance, next);
+        return new BalanceAndBoard(balance, next);
     }
 
     private sealed record PlaneReply(ServerBalance Balance, int CanFly);
@@ -247,13 +267,13 @@ public sealed partial class GetRequestFromServer
         var form = (OrderedDictionary<string, string>)args[0]!;
         var disableLoading = (bool)args[1]!;
         LogRequest(label, urlWakeUplog, form);
-        endUplogCor = StartPost(urlWakeUplog, form, WalkUplogCallback_End, "Authorization", GlobalData.GetAuthorization(), disableLoading, timeOut);
+        endUplogCor = StartPost(nameof(WalkUplog_End), urlWakeUplog, form, WalkUplogCallback_End, "Authorization", GlobalData.GetAuthorization(), disableLoading, timeOut);
     }
 
     private void RepostPlane(string label)
     {
         var form = (OrderedDictionary<string, string>)msgArgsDic["CheckPlane"][0]!;
         LogRequest(label, urlWakeUplog, form);
-        planeCheckCor = StartPost(urlWakeUplog, form, CheckPlaneCallback, "Authorization", GlobalData.GetAuthorization(), false, GlobalData.TimeOutThreshold);
+        planeCheckCor = StartPost(nameof(CheckPlane), urlWakeUplog, form, CheckPlaneCallback, "Authorization", GlobalData.GetAuthorization(), false, GlobalData.TimeOutThreshold);
     }
 }

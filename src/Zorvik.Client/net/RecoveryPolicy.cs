@@ -21,7 +21,9 @@ public enum RecoveryPattern
 /// <summary>
 /// How one endpoint recovers from a reply it cannot use. Time-outs follow <see cref="Pattern"/>; a network
 /// failure shows the network notice and sends again after 7 seconds; an empty, unreadable or refused reply
-/// goes to <see cref="BadReply"/>, by default the reconnect page saying what failed, whose button retries.
+/// (a refusal the endpoint does not route itself) goes to <see cref="BadReply"/>, by default the reconnect
+/// page saying what failed, whose button runs <see cref="Reconnect"/>. No failure ends where the player
+/// cannot act.
 /// </summary>
 public sealed record RecoveryPolicy(string What, RecoveryPattern Pattern)
 {

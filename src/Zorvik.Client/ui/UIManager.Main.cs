@@ -9,7 +9,7 @@ public sealed partial class UIManager
     public void Main_ShowAwardPage(AwardData data, bool isChangeMap, bool isOncemore, bool isFixedOncemore, bool isSign, bool isKeySlots) =>
         Main.OpenAwardPage(data, isChangeMap, isOncemore, isFixedOncemore, isSign, isKeySlots);
 
-    public void Main_MoveAwardGrid(float ratio) => Main.MoveAwardGrid(ratio);
+    public void Main_MoveAwardGrid(decimal ratio) => Main.MoveAwardGrid(ratio);
 
     public void Main_ShowNextScenePage(bool canGo) => Main.OpenNextScenePage(canGo);
 

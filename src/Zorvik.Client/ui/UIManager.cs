@@ -40,7 +40,8 @@ public sealed partial class UIManager : Component, ISingleton
 
     /// <summary>
     /// Gives the interface its canvas, tweens, sounds and the way to the game and the server; the composition
-    /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas of its own.
+    /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas and tweens of its
+    /// own, which nothing draws or plays.
     /// </summary>
     public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
     {
@@ -53,7 +54,8 @@ public sealed partial class UIManager : Component, ISingleton
     /// <summary>The widget tree the renderer draws.</summary>
     public Canvas Canvas => _canvas ??= new Canvas();
 
-    public TweenManager Tweens => _tweens ?? TweenManager.Default;
+    /// <summary>The tweens of the interface: the engine's once connected, else its own, which nothing plays.</summary>
+    public TweenManager Tweens => _tweens ??= new TweenManager();
 
     public UiSounds Sounds => _sounds ??= new UiSounds();
 

@@ -17,9 +17,9 @@ public sealed partial class AutoplayBot
             Report();
             return true;
         }
-        if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
-
+        // The reconnect page sits above the loading screens: a failed start-up step is retried from there.
         if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
+        if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
         if (notices.updatePage.IsOpen)
         {
             if (notices.updatePage.force.Active)

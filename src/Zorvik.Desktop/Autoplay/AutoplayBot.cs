@@ -172,19 +172,19 @@ public sealed partial class AutoplayBot
     {
         var game = GameManager.instance!;
         long serverCoins;
-        float serverDollars;
+        decimal serverDollars;
         try
         {
             var data = JsonText.Member(Json.DeserializeObject(_balanceReply!), "data");
             serverCoins = JsonText.ToLong(JsonText.Member(data, "chips"));
-            serverDollars = JsonText.ToFloat(JsonText.Member(data, "money"));
+            serverDollars = JsonText.ToDecimal(JsonText.Member(data, "money"));
         }
         catch (Exception e) when (GetRequestFromServer.IsReplyError(e))
         {
             Fail("the balance query failed: " + _balanceReply);
             return;
         }
-        Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, (long)game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
+        Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
         {
             OutOfRolls = _outOfRolls,
         };

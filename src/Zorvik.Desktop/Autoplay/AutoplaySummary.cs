@@ -4,13 +4,13 @@ using System.Text;
 namespace Zorvik.Desktop.Autoplay;
 
 /// <summary>What a bot run did and whether the client's totals match what the server holds.</summary>
-public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, float Dollars, long ServerCoins, float ServerDollars)
+public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Coins, decimal Dollars, long ServerCoins, decimal ServerDollars)
 {
-    /// <summary>Coins equal, dollars equal to the cent.</summary>
     /// <summary>The player ran out of rolls, with no video to buy more, before the bot had rolled as often as asked.</summary>
     public bool OutOfRolls { get; init; }
 
-    public bool Agree => Coins == ServerCoins && Math.Abs(Dollars - ServerDollars) < 0.005f;
+    /// <summary>Coins and dollars equal, exactly.</summary>
+    public bool Agree => Coins == ServerCoins && Dollars == ServerDollars;
 
     public string ToJson()
     {

@@ -19,26 +19,15 @@ namespace Zorvik.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
-    private readonly bool _hostReportsInput;
-    private readonly IDisposable _inputStage;
+    private readonly UiStage _ui;
     private bool _interactive;
 
-    /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
-    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput)
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio)
     {
-        _hostReportsInput = hostReportsInput;
         Data = data;
         Preferences = preferences;
         Engine = new GameEngine(audio: audio);
-        _inputStage = Engine.AddStage(FrameStage.Input, clock =>
-        {
-            if (!_hostReportsInput)
-            {
-                Input.BeginFrame();
-                Injector.Apply(Input);
-            }
-            Ui.Update(Input, clock.UnscaledDeltaTime);
-        });
+        _ui = new UiStage(Engine, new Canvas());
 
         Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
         {
@@ -60,9 +49,21 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public GameEngine Engine { get; }
     public DataFolder Data { get; }
     public IPreferences Preferences { get; }
-    public InputState Input { get; } = new();
-    public InputInjector Injector { get; } = new();
-    public Canvas Ui { get; } = new();
+
+    /// <summary>This frame's input, as the interface saw it.</summary>
+    public InputState Input => _ui.Input;
+
+    /// <summary>Where the autoplay bot and tests queue taps; while it holds the pointer the mouse is ignored.</summary>
+    public InputInjector Injector => _ui.Injector;
+
+    /// <summary>The window's mouse and keyboard; none headless.</summary>
+    public IInputSource? InputDevice
+    {
+        get => _ui.Device;
+        set => _ui.Device = value;
+    }
+
+    public Canvas Ui => _ui.Canvas;
 
     public bool QuitRequested { get; private set; }
 
@@ -100,7 +101,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void Dispose()
     {
-        _inputStage.Dispose();
+        _ui.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();

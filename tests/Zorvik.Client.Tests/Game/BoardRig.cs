@@ -6,6 +6,7 @@ using Zorvik.Client.UI;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.UI;
 using Zorvik.Platform.Push;
 
 namespace Zorvik.Client.Tests.Game;
@@ -28,9 +29,10 @@ internal sealed class BoardRig : IDisposable
         Engine.World.DontDestroyOnLoad(Launch);
         Data = Launch.AddComponent(new DataManager { DeviceClock = _state.Clock, LoadAssetFolder = f => Engine.Assets.LoadAll<object>(f) });
         Game = Launch.AddComponent(new GameManager(null, Notifications));
-        Map = Launch.AddComponent(new MapGenerator(Engine.Assets));
+        Map = Launch.AddComponent(new MapGenerator(Engine.Assets, Engine.Tweens));
         UI = Launch.AddComponent(new UIManager());
-        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets, Engine.Audio);
+        Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Engine.Audio);
+        UI.UseEngine(new Canvas(), Engine.Tweens, new UiSounds());
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();

@@ -6,10 +6,12 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 using Zorvik.Platform;
 
 namespace Zorvik.Client.Tests.Launch;
@@ -74,7 +76,7 @@ public sealed class LaunchTests : IDisposable
     private LaunchParts Parts()
     {
         var camera = new SceneObject("camera").AddComponent(new Camera());
-        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, camera);
+        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, new AssetRegistry(), new TweenManager(), camera);
         parts.DataManager.LoadAssetFolder = folder =>
         {
             if (folder == "Textures/ItemIcons/")

@@ -69,7 +69,7 @@ public sealed class ServerReplyTests
         var reply = ServerReply.Read("""{"code":0,"time":12.5,"data":{"balance":{"money":"1.25","chips":700}}}""");
 
         Assert.True(reply.TryRead(r => ServerBalance.Of(r.DataObject), out var balance));
-        Assert.Equal(new ServerBalance(1.25f, 700), balance);
+        Assert.Equal(new ServerBalance(1.25m, 700), balance);
         Assert.Equal(12.5, reply.RequireTime());
         Assert.Equal("", reply.FirstError);
         Assert.Null(reply.Tag);

@@ -22,6 +22,7 @@ public sealed class TestServer : IAsyncDisposable
     public ServerOptions Options { get; }
     public ManualTimeProvider Clock => (ManualTimeProvider)Options.Clock;
     public ConcurrentQueue<string> Log { get; } = new();
+    public ConcurrentQueue<(string Number, string Text)> Sms { get; } = new();
     public string BaseUrl => _host?.BaseUrl ?? throw new InvalidOperationException("not started");
 
     /// <summary>The PostgreSQL schema of a server on <see cref="Store.Postgres"/>.</summary>
@@ -49,6 +50,7 @@ public sealed class TestServer : IAsyncDisposable
         }
         var server = new TestServer(folder, postgres, options);
         options.LogSink = (level, text) => server.Log.Enqueue($"{level}: {text}");
+        options.SmsSink = (number, text) => server.Sms.Enqueue((number, text));
         configure?.Invoke(options);
         await server.RestartAsync();
         return server;

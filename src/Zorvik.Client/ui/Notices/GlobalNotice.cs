@@ -77,6 +77,8 @@ public sealed class GlobalNotice
 
     public void SetLoadingUI(bool open) => loadingPage.ShowGlobalLoading(open);
 
+    public void SetLoadingUI(bool open, string owner) => loadingPage.ShowGlobalLoading(open, owner);
+
     public void SetStartLoadingProgress(float progress, float time) => loadingPage.SetStartLoadingProgress(progress, time);
 
     public void StartOver() => loadingPage.StartOver();
