@@ -38,8 +38,8 @@ public sealed class ServerOptions
     /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
     internal bool DurableCommits { get; set; } = true;
 
-    /// <summary>Where new board seeds come from; tests make them collide.</summary>
-    internal Func<long> Seeds { get; set; } = GameServer.NewSeed;
+    /// <summary>Where new board seeds come from (random by default); tests give a sequence so that their boards repeat, or collide.</summary>
+    public Func<long> Seeds { get; set; } = GameServer.NewSeed;
 
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 

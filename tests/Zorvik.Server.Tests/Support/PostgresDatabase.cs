@@ -16,7 +16,9 @@ public sealed class PostgresDatabase : IAsyncDisposable
         ConnectionString = connectionString;
     }
 
-    public static string? Server => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value ? value : null;
+    public static string? Server => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value
+        ? new NpgsqlConnectionStringBuilder(value) { Pooling = false }.ConnectionString
+        : null;
 
     /// <summary>The connection string of a fresh, empty schema.</summary>
     public string ConnectionString { get; }
@@ -51,7 +53,6 @@ public sealed class PostgresDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        NpgsqlConnection.ClearAllPools();
         await ExecuteAsync($"DROP SCHEMA IF EXISTS {_schema} CASCADE");
     }
 }

@@ -63,11 +63,17 @@ public sealed class TestServer : IAsyncDisposable
         _host = await ServerHost.StartAsync(Options);
     }
 
+    /// <summary>Stops the host; <see cref="RestartAsync"/> starts a new one on the same database.</summary>
+    public async Task StopAsync()
+    {
+        if (_host is not null) await _host.StopAsync();
+    }
+
     /// <summary>A number read straight from the database, whichever store it is (the SQL is the test's own).</summary>
     public async Task<long> ScalarAsync(string sql)
     {
         if (_postgres is not null) return await _postgres.ScalarAsync(sql);
-        await using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Options.DatabasePath);
+        await using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Options.DatabasePath + ";Pooling=False");
         await db.OpenAsync();
         await using var command = db.CreateCommand();
         command.CommandText = sql;
@@ -80,7 +86,6 @@ public sealed class TestServer : IAsyncDisposable
     {
         if (_host is not null) await _host.DisposeAsync();
         if (_postgres is not null) await _postgres.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
