@@ -104,11 +104,15 @@ public sealed class UpgradeOptions
 
 public sealed class AdUnitOptions
 {
-    public string Rewarded { get; set; } = "zorvik-rewarded";
-    public string Interstitial { get; set; } = "zorvik-interstitial";
+    /// <summary>Ad unit ids are 32 hexadecimal digits; the client's ad network serves nothing else.</summary>
+    public string Rewarded { get; set; } = "5b2f0c6e9a1d4e7f8c3b6a0d2e9f1c47";
+    public string Interstitial { get; set; } = "c84e1a0f7d3b4c29a6e5f0b1d7c8e392";
 
-    /// <summary>0 selects the client's bidding mode, 1 its fallback mode.</summary>
-    public int IsCompetation { get; set; } = 0;
+    /// <summary>
+    /// 0 selects the client's bidding mode, 1 its fallback mode. Unset, the "plimoads" test group decides:
+    /// group A falls back, group B bids.
+    /// </summary>
+    public int? IsCompetation { get; set; }
 }
 
 public sealed class CashOptions

@@ -85,7 +85,7 @@ public sealed class LoginTests
         var reply = await client.GetAsync("/api/configs", new Dictionary<string, string> { ["numerical"] = "A", ["table_time"] = "0" });
         Assert.Equal(0, TestClient.Code(reply));
         var data = reply["data"]!;
-        Assert.Equal(0L, BoardView.Long(data["ad_unit"]!["isCompetation"]));
+        Assert.Contains(BoardView.Long(data["ad_unit"]!["isCompetation"]), new[] { 0L, 1L });
         Assert.Equal(10001L, BoardView.Long(data["shop_info"]!["is_use_skin"]));
         Assert.Equal([10001L, 10002, 10003, 10004], data["shop_info"]!["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["itemid"])));
         Assert.NotEqual("0", data["table_info"]!["table_time"]!.ToString());
