@@ -45,6 +45,8 @@ public sealed partial class UIManager : Component, ISingleton
     /// </summary>
     public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
     {
+        // Pages take their collaborators when they are made; a later connection would not reach them.
+        if (hud is not null) throw new InvalidOperationException("the interface is already built");
         _canvas = canvas;
         _tweens = tweens;
         _sounds = sounds;
@@ -62,6 +64,9 @@ public sealed partial class UIManager : Component, ISingleton
     public IGameLinks Links => _links ?? throw new InvalidOperationException("the interface is not connected to the game");
 
     public bool IsInitialised => hud is not null;
+
+    /// <summary>The topmost layer of the canvas, handed to the platform for its overlays (ads, sign-in dialogs).</summary>
+    public Widget OverlayLayer { get; } = new() { Name = "PlatformOverlays", Anchor = Anchor.Stretch, Active = false };
 
     /// <summary>Raised at the end of <see cref="Init"/>, once every page exists.</summary>
     public event Action? Initialising;
@@ -82,10 +87,11 @@ public sealed partial class UIManager : Component, ISingleton
         hud = new HUD(this);
         mainUI = new MainUI(this);
         globalNotice = new GlobalNotice(this);
-        // Draw order: the board's strip, the pages over it, the notices over everything.
+        // Draw order: the board's strip, the pages over it, the notices over them, the platform's overlays on top.
         Canvas.Children.Add(hud.Root);
         Canvas.Children.Add(mainUI.Root);
         Canvas.Children.Add(globalNotice.Root);
+        Canvas.Children.Add(OverlayLayer);
         hud.Init();
         mainUI.Init();
         globalNotice.Init();
