@@ -78,17 +78,13 @@ public sealed partial class GetRequestFromServer
         then?.Invoke();
     }
 
+    // An unreadable reply offers the same report again: the next board only comes with its answer.
     private RecoveryPolicy EndPolicy => new("report the end of the board", RecoveryPattern.ReconnectOnceThenQuit)
     {
         Reconnect = () => RepostEnd("重连走终点", EndUplogTimeOut),
         NetworkResend = () => RepostEnd("断网走终点", GlobalData.TimeOutThreshold),
         Handle = () => endUplogCor,
         TimeOutLog = "终点上报超时",
-        BadReply = bad =>
-        {
-            EngineLog.Error("end-of-board reply: " + bad);
-            UI.Notice_ShowNotice(bad.Problem ?? RecoveryTexts.Reason(bad));
-        },
     };
 
     public void CheckPlane(int currStep)

@@ -6,7 +6,6 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
-using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -156,7 +155,6 @@ public sealed class ReportingTests : ReferenceServerTest
     [Fact]
     public void A_final_reply_with_a_broken_next_board_changes_nothing_and_keeps_the_board()
     {
-        TestLog.ExpectError("end-of-board reply: Unreadable: missing member \"lands\"");
         var game = GameManager.instance!;
         var seed = Client.Data.MapSeed;
         var cells = MapGenerator.instance!.latticeList.ToList();
@@ -173,7 +171,13 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(seed, Client.Data.MapSeed);
         Assert.Equal(coins, game.TotalCoins);
         Assert.Equal(cells, MapGenerator.instance.latticeList);
-        Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Error);
+        // The player is told what failed and may send the report again.
+        var page = Client.UI.ReconnectPage;
+        Assert.Equal("Could not report the end of the board:\n" + RecoveryTexts.UnreadableReason, page.desText.Value);
+        GetRequestFromServer.AddArgsToDic("WalkUplog_End", new OrderedDictionary<string, string> { ["signature"] = "s", ["data"] = "[]" }, false);
+        var sent = _network.To("/api/map/next").Count;
+        Assert.True(page.tryAgainBtn.Press());
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/next").Count == sent + 1));
     }
 
     [Fact]
