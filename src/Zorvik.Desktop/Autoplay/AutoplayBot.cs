@@ -187,11 +187,14 @@ public sealed partial class AutoplayBot
         Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
         {
             OutOfRolls = _outOfRolls,
+            Corrections = _session.Client.Corrections?.Count ?? 0,
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();
         if (!Summary.Agree) Log.Error("autoplay: the client's totals differ from the server's");
+        // A correction means the client's own sums drifted from the server's, even when the end totals agree.
+        if (Summary.Corrections > 0) Failure = $"the server's balance corrected the client's {Summary.Corrections} time(s)";
         if (_outOfRolls) Failure = $"out of rolls after {RollsDone} of {_rollsWanted} taps";
-        Finish(Summary.Agree && !_outOfRolls ? ExitAgree : ExitFailure);
+        Finish(Summary.Agree && !_outOfRolls && Summary.Corrections == 0 ? ExitAgree : ExitFailure);
     }
 }
