@@ -1,5 +1,6 @@
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
+using Zorvik.Platform.Crash;
 using Zorvik.Platform.Device;
 
 namespace Zorvik.Platform;
@@ -23,6 +24,9 @@ public sealed record PlatformOptions
 
     /// <summary>False answers "" to the advertising identifier request, as with ad tracking limited.</summary>
     public bool ProvideAdvertisingId { get; init; } = true;
+
+    /// <summary>Where the crash reporter hears of exceptions nobody caught: the whole process by default.</summary>
+    public IUncaughtExceptions UncaughtExceptions { get; init; } = RuntimeUncaughtExceptions.Instance;
 
     /// <summary>Links are recorded instead of opened (headless runs).</summary>
     public bool RecordLinksOnly { get; init; }

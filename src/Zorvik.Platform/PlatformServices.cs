@@ -35,7 +35,7 @@ public sealed record PlatformServices(
             new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId, background),
             new DesktopPushService(folder, post),
             new DesktopLocalNotifications(folder),
-            new DesktopCrashReporter(folder, options.Clock),
+            new DesktopCrashReporter(folder, options.Clock, options.UncaughtExceptions),
             options.RecordLinksOnly ? new RecordingBrowser() : new DesktopBrowser())
         {
             Background = background,

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Zorvik.Server.Game;
+using Zorvik.Server.Metrics;
 using Zorvik.Server.Hosting;
 using Zorvik.Server.Protocol;
 using Zorvik.Server.Storage;
@@ -13,6 +14,8 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
     public EconomyOptions Economy => Options.Economy;
     public IGameStore Store { get; } = store;
     public ServerLog Log { get; } = log;
+    public ServerMetrics Metrics { get; } = new(options);
+    public SmsOutbox Sms { get; } = new(options);
     public Signer Signer { get; } = new(options.AuthKey);
     public BoardGenerator Generator { get; } = new(options.Economy);
     public FixedValues Fixed { get; } = new(options.Economy);
@@ -86,7 +89,11 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
             Log.Warning($"rate limit: refused {path} from {client}" + (held > 0 ? $" and {held} more since the last report" : ""));
     }
 
-    public void Dispose() => GuestsPerUdid.Dispose();
+    public void Dispose()
+    {
+        GuestsPerUdid.Dispose();
+        Metrics.Dispose();
+    }
 
     public void Credit(UserRecord user, Award award)
     {

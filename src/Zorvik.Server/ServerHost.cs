@@ -9,6 +9,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Zorvik.Server.Endpoints;
 using Zorvik.Server.Hosting;
+using Zorvik.Server.Ops;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
@@ -59,10 +60,12 @@ public sealed class ServerHost : IAsyncDisposable
                 f.ValueCountLimit = 64;
                 f.MultipartBodyLengthLimit = options.MaxBodyBytes;
             });
+            builder.Services.AddOps(options);
             builder.Services.AddGameRateLimits(server);
             var app = builder.Build();
             app.UseTrustedProxies(options.RateLimits);
             app.UseRateLimiter();
+            app.MapOps(server);
             app.MapLogin(server);
             app.MapSupport(server);
             app.MapMap(server);

@@ -1,3 +1,5 @@
+using Zorvik.Server.Ops;
+
 namespace Zorvik.Server;
 
 /// <summary>Everything the reference server can be told. Only <see cref="AuthKey"/> has no default.</summary>
@@ -15,14 +17,18 @@ public sealed class ServerOptions
     /// <summary>Where the server's own log lines go; the console when not set.</summary>
     public Action<ServerLogLevel, string>? LogSink { get; set; }
 
+    /// <summary>Where verification texts go, as (number, text), in place of an SMS gateway; a file beside the
+    /// database (sms-outbox.txt, readable by its owner only) when not set.</summary>
+    public Action<string, string>? SmsSink { get; set; }
+
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
     internal bool DurableCommits { get; set; } = true;
 
-    /// <summary>Where new board seeds come from; tests make them collide.</summary>
-    internal Func<long> Seeds { get; set; } = GameServer.NewSeed;
+    /// <summary>Where new board seeds come from (random by default); tests give a sequence so that their boards repeat, or collide.</summary>
+    public Func<long> Seeds { get; set; } = GameServer.NewSeed;
 
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
@@ -36,6 +42,7 @@ public sealed class ServerOptions
     public AdUnitOptions AdUnits { get; set; } = new();
     public EconomyOptions Economy { get; set; } = new();
     public CashOptions Cash { get; set; } = new();
+    public OpsOptions Ops { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
 
     /// <summary>Test name → "A", "B" or "split" (half the users each, by user id).</summary>
@@ -62,6 +69,7 @@ public sealed class ServerOptions
                 throw new ArgumentException($"Test group of '{name}' must be A, B or split.");
         }
         Economy.Validate();
+        Ops.Validate();
         RateLimits.Validate();
     }
 }

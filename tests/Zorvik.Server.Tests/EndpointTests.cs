@@ -55,7 +55,7 @@ public sealed class EndpointTests
         Assert.Equal(0, TestClient.Code(await client.PostRawAsync(path, fields, null)));
         fields["timestamp"] = "soon";
         Assert.Equal(1002, TestClient.Code(await client.PostRawAsync(path, fields, null)));
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.Options.DatabasePath);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.Options.DatabasePath + ";Pooling=False");
         db.Open();
         using var count = db.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM events WHERE kind = $kind";

@@ -46,9 +46,13 @@ public sealed class LoginTests
         Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
         server.Clock.Advance(server.Options.TokenLifetime + TimeSpan.FromSeconds(1));
         Assert.Equal(1099, TestClient.Code(await client.PostAsync("/api/user/auto_login", client.LoginFields())));
-        // The client falls back to a guest login with the same device id and keeps its account.
-        var guest = await client.GuestAsync();
-        Assert.Equal(0, TestClient.Code(guest));
+        // The client falls back to a guest login with the same device id and keeps its account, under a new token.
+        var account = client.UserId;
+        var expired = client.Token;
+        await client.GuestAsync();
+        Assert.Equal(account, client.UserId);
+        Assert.NotEqual(expired, client.Token);
+        Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
     }
 
     [Theory]

@@ -99,12 +99,22 @@ public sealed class RewardTests
             var type = BoardView.Long(reply["data"]!["rewardType"]);
             var reward = BoardView.Dec(reply["data"]!["reward"]);
             kinds.Add(type);
+            // What each kind pays on scene 1: 500 coins, a dollar cell's amount, 3 rolls.
+            switch (type)
+            {
+                case 0: Assert.Equal(0m, reward); break;
+                case 1: Assert.Equal(500m, reward); break;
+                case 2: Assert.Contains(reward, new[] { 0.10m, 0.20m, 0.30m, 0.50m, 1.00m }); break;
+                case 3: Assert.Equal(3m, reward); break;
+                default: Assert.Fail($"box {i} holds kind {type}"); break;
+            }
             Assert.Equal(2 - (i - 1) % 3, (int)BoardView.Long(reply["data"]!["key_num"]));
             var after = reply["data"]!["balance"]!;
             Assert.Equal(BoardView.Dec(before["chips"]) + (type == 1 ? reward : 0), BoardView.Dec(after["chips"]));
             Assert.Equal(BoardView.Dec(before["money"]) + (type == 2 ? reward : 0), BoardView.Dec(after["money"]));
             Assert.Equal(extraBefore + (type == 3 ? (long)reward : 0), BoardView.Long(reply["tag"]!["dice_extra"]));
         }
-        Assert.NotEmpty(kinds);
+        // Nine boxes of the first player are not all of one kind.
+        Assert.True(kinds.Count >= 2, "every box held kind " + string.Join(",", kinds));
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class DataManager
     public int BaseCoin;
     public long MapSeed;
 
-    /// <summary>The cell the token stands on; the board replaces this with its token's position.</summary>
+    /// <summary>The cell the token stands on; the composition root points it at the token (see LaunchObject.FollowToken).</summary>
     public Func<int> TokenCellIndex { get; set; }
 
     /// <summary>

@@ -32,12 +32,13 @@ public sealed partial class GameManager
             if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
             _player = obj.AddComponent(new PlayerController(_assets, Tweens));
             _player.HopStarted += () => HopSound?.Invoke();
-            var token = _player;
-            if (DataManager.instance is { } data) data.TokenCellIndex = () => token.PosIndex;
             _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
             return _player;
         }
     }
+
+    /// <summary>The cell the token stands on; none before the token is made (reading this never makes it).</summary>
+    public int? TokenCell => _player?.PosIndex;
 
     /// <summary>The token stands on the board's last cell, whose report is the end-of-board one.</summary>
     public bool IsOnLastCell => Player.PosIndex + 1 == GameData.TOTAL_CUBES;

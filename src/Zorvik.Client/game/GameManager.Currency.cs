@@ -8,6 +8,8 @@ public sealed partial class GameManager
 {
     public const int MaxKeys = 3;
 
+    public event Action<Currency>? BalanceChanged;
+
     /// <summary>Sets a balance to the server's figure.</summary>
     public void ChangeCurrencyDirectly(decimal value, CurrencyType ctype)
     {
@@ -15,6 +17,7 @@ public sealed partial class GameManager
         currency.ChangeCurrency(value);
         Mirror();
         UIManager.instance?.HUD_CurrencyChange(currency);
+        BalanceChanged?.Invoke(currency);
     }
 
     /// <summary>Adds to a balance (a negative increment takes away) with a plain display update.</summary>
@@ -24,6 +27,7 @@ public sealed partial class GameManager
         currency.AddCurrency(increment);
         Mirror();
         UIManager.instance?.HUD_CurrencyChange(currency);
+        BalanceChanged?.Invoke(currency);
         if (fresherCheck) FresherCheck(ct);
     }
 
@@ -34,6 +38,7 @@ public sealed partial class GameManager
         currency.AddCurrency(data.amount);
         Mirror();
         UIManager.instance?.HUD_GetAward(data, currency);
+        BalanceChanged?.Invoke(currency);
         if (fresherCheck) FresherCheck(data.cType);
     }
 

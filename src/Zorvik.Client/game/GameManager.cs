@@ -9,7 +9,7 @@ namespace Zorvik.Client.Game;
 /// Runs the board's game loop and owns the player's running state, the player file and the two balances.
 /// So far it holds what launch and the session data need; the roll loop builds on it.
 /// </summary>
-public sealed partial class GameManager : Component, ISingleton
+public sealed partial class GameManager : Component, ISingleton, IBalances
 {
     public const float BaseFieldOfView = 35f;
 

@@ -45,6 +45,8 @@ public sealed partial class UIManager : Component, ISingleton
     /// </summary>
     public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
     {
+        // Pages take their collaborators when they are made; a later connection would not reach them.
+        if (hud is not null) throw new InvalidOperationException("the interface is already built");
         _canvas = canvas;
         _tweens = tweens;
         _sounds = sounds;

@@ -12,7 +12,7 @@ internal static class MapEndpoints
     public static void MapMap(this IEndpointRouteBuilder app, GameServer server)
     {
         app.MapPost("/api/map/get_map", http => Pipeline.Signed(http, server, FieldSource.Form, GetMap));
-        app.MapPost("/api/map/next", http => Pipeline.Signed(http, server, FieldSource.Form, ReadQueue, Next));
+        app.MapPost("/api/map/next", http => server.Metrics.TimeWalkReport(() => Pipeline.Signed(http, server, FieldSource.Form, ReadQueue, Next)));
         app.MapPost("/api/map/fly_next_map", http => Pipeline.Signed(http, server, FieldSource.Form, FlyNextMap));
     }
 

@@ -59,6 +59,7 @@ internal static class Pipeline
             throw new Refusal(ReplyCodes.TokenExpired, "Login expired, please log in again");
         // Use keeps a token alive; marked at most hourly so a request rarely writes for it.
         if (now - user.TokenTime > 3600) user.TokenTime = now;
+        if (now - user.LastSeen >= 60) user.LastSeen = now;
         server.Normalize(user);
         return user;
     }
@@ -104,6 +105,7 @@ internal static class Pipeline
         catch (Exception e)
         {
             frame = Refuse(http, server, e);
+            server.Metrics.Refused(frame["code"]!.GetValue<int>());
             // A client that reads statuses learns to back off; the game reads the frame either way.
             if (e is Refusal { Code: ReplyCodes.TooManyRequests }) status = StatusCodes.Status429TooManyRequests;
         }

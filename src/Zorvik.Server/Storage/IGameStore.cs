@@ -34,6 +34,27 @@ internal interface IStoreSession
     List<CashRequestRecord> CashRequests(long userId);
     void UpdateCashStatus(long id, int status);
 
+    CashRequestRecord? FindCashRequest(long id);
+
+    /// <summary>Requests in one status, oldest first.</summary>
+    List<CashRequestRecord> CashRequestsWithStatus(int status, int limit);
+    long CountCashRequests(int status, long createdSince);
+
+    /// <summary>Moves a request on only when it still has <paramref name="from"/>; false when someone else did first.</summary>
+    bool MoveCashStatus(long id, int from, int to);
+    void InsertCashDecision(CashDecisionRecord decision);
+
+    /// <summary>Every decision on the user's requests, oldest first.</summary>
+    List<CashDecisionRecord> CashDecisions(long userId);
+
+    /// <summary>The user's last settled steps, newest first.</summary>
+    List<SettledStepRecord> RecentSettledSteps(long userId, int limit);
+
+    /// <summary>What the user earned on the board per UTC day (days since 1970) from <paramref name="since"/> on, newest first.</summary>
+    List<EarningsRecord> DailyEarnings(long userId, long since);
+
+    long CountUsersSeenSince(long time);
+
     void InsertEvent(string kind, long? userId, string fieldsJson, long time);
     long CountEvents(string kind);
 }

@@ -62,6 +62,19 @@ internal static class Schema
         INSERT OR IGNORE INTO board_layouts (seed, board) SELECT seed, board FROM boards;
         ALTER TABLE boards DROP COLUMN board;
         """,
+        // The operator console: who was seen lately, the review queue, and every decision on a cash-out.
+        """
+        ALTER TABLE users ADD COLUMN last_seen INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX users_last_seen ON users(last_seen);
+        CREATE INDEX cash_requests_status ON cash_requests(status, id);
+        CREATE TABLE cash_decisions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            request_id INTEGER NOT NULL REFERENCES cash_requests(id),
+            from_status INTEGER NOT NULL, to_status INTEGER NOT NULL,
+            operator TEXT NOT NULL, reason TEXT NOT NULL, time INTEGER NOT NULL
+        );
+        CREATE INDEX cash_decisions_request ON cash_decisions(request_id);
+        """,
     ];
 
     public static int Version => Migrations.Length;

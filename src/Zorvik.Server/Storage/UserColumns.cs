@@ -58,6 +58,7 @@ internal static class UserColumns
         new("slots_list", u => u.SlotsList, (u, v) => u.SlotsList = (string)v!),
         new("slots_step", u => (long)u.SlotsStep, (u, v) => u.SlotsStep = (int)(long)v!),
         new("slots_lists_made", u => (long)u.SlotsListsMade, (u, v) => u.SlotsListsMade = (int)(long)v!),
+        new("last_seen", u => u.LastSeen, (u, v) => u.LastSeen = (long)v!),
     ];
 
     public static int Count => All.Length;

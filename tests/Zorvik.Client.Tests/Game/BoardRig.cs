@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.Launch;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Audio;
@@ -31,6 +32,7 @@ internal sealed class BoardRig : IDisposable
         Game = Launch.AddComponent(new GameManager(null, Notifications));
         Map = Launch.AddComponent(new MapGenerator(Engine.Assets, Engine.Tweens));
         UI = Launch.AddComponent(new UIManager());
+        LaunchObject.FollowToken(Data, Game);
         Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Engine.Audio);
         UI.UseEngine(new Canvas(), Engine.Tweens, new UiSounds());
         Data.SetInstance();

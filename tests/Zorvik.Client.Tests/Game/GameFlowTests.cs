@@ -61,6 +61,29 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Every_balance_change_is_announced_once_after_the_totals_and_the_hud_show_it()
+    {
+        using var rig = new BoardRig();
+        IBalances balances = rig.Game;
+        var seen = new List<string>();
+        balances.BalanceChanged += c => seen.Add(
+            $"{c.cType} {c.CurrentCurrency} totals {balances.TotalCoins}/{balances.TotalDollars} " +
+            $"player {rig.Game.PlayerInfos!.totalCoins} hud {rig.UI.hud!.coinText.Value}/{rig.UI.hud.dollarText.Value}");
+
+        rig.Game.ChangeCurrencyDirectly(1500, CurrencyType.coin);
+        rig.Game.AddCurrencyDirectly(-500, CurrencyType.coin, false);
+        rig.Game.AddCurrencyByAward(new AwardData { amount = 2.5m, cType = CurrencyType.dollar }, false);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Game.ChangeCurrencyDirectly(1, CurrencyType.key));
+
+        Assert.Equal(
+        [
+            "coin 1500 totals 1500/0 player 1500 hud 1.5k/0.00",
+            "coin 1000 totals 1000/0 player 1000 hud 1k/0.00",
+            "dollar 2.5 totals 1000/2.5 player 1000 hud 1k/2.50",
+        ], seen);
+    }
+
+    [Fact]
     public void A_tap_with_no_result_left_spends_nothing_and_frees_the_button()
     {
         using var rig = new BoardRig();

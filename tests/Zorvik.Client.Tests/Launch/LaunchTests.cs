@@ -91,7 +91,15 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
-    public void Before_launch_every_accessor_is_null() => Assert.All(Instances(), Assert.Null);
+    public void Building_the_parts_registers_nothing_and_reading_an_accessor_creates_nothing()
+    {
+        var parts = Parts();
+
+        Assert.All(Instances(), Assert.Null);
+        Assert.All(Instances(), Assert.Null);
+        LaunchObject.Create(_world, parts, _services);
+        Assert.Same(parts.DataManager, DataManager.instance);
+    }
 
     [Fact]
     public void Step_A_registers_every_singleton_before_the_first_Init_and_inits_in_the_fixed_order()

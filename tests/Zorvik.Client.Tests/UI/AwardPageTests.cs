@@ -45,6 +45,7 @@ public sealed class AwardPageTests
     [InlineData(true, false, false, 3, "ChangeMapLog False False")]
     [InlineData(false, true, false, 3, "WalkUplog 4 3 False True False False True")]
     [InlineData(false, true, false, 27, "WalkUplog_End 4 False True False False False")]
+    // Key slots: only the call into the link, against the recording fake; the game's link has no key-slots request yet.
     [InlineData(false, false, true, 3, "SaveKeySlotsReward 6 False")]
     public void Closing_sends_the_report_of_the_award_origin(bool changeMap, bool onceMore, bool keySlots, int cell, string report)
     {

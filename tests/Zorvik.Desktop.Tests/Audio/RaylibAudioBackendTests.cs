@@ -5,6 +5,7 @@ using Zorvik.Engine.Audio;
 namespace Zorvik.Desktop.Tests.Audio;
 
 /// <summary>Runs against ALSA's null device (a home folder whose .asoundrc routes sound nowhere), so no speaker is needed.</summary>
+[Collection(NativeEnvironmentCollection.Name)]
 public sealed partial class RaylibAudioBackendTests
 {
     // ALSA reads the C library's environment, which Environment.SetEnvironmentVariable does not change on Unix.

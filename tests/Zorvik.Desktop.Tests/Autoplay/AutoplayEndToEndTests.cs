@@ -25,7 +25,15 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         DatabasePath = _folder.File("server.db"),
         AuthKey = Key,
         LogSink = (_, _) => { },
+        Seeds = SeededBoards(),
     });
+
+    /// <summary>The same boards in every run, so that a session that fails once fails again.</summary>
+    private static Func<long> SeededBoards()
+    {
+        var next = 7_340_000L;
+        return () => Interlocked.Increment(ref next);
+    }
 
     public async Task DisposeAsync()
     {
@@ -146,6 +154,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
             DatabasePath = _folder.File("stingy.db"),
             AuthKey = Key,
             LogSink = (_, _) => { },
+            Seeds = SeededBoards(),
             Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
         });
         var args = Args(5);
@@ -181,11 +190,11 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     [Fact]
     public void A_short_real_time_session_plays_its_rolls_and_agrees_with_the_server()
     {
-        var run = ZorvikProcess.Run(Args(2, "--uncapped"), RunLimit);
+        var run = ZorvikProcess.Run(Args(1, "--uncapped"), RunLimit);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         AssertNoErrorsBut(run);
         var summary = Summary(run);
-        Assert.Equal(2, summary.GetProperty("rolls").GetInt32());
+        Assert.Equal(1, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
     }
 }

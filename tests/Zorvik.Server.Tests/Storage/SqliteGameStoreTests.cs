@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Zorvik.Server.Game;
 using Zorvik.Server.Storage;
 
@@ -95,7 +94,6 @@ public sealed class SqliteGameStoreTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         foreach (var file in new[] { _path, _path + "-wal", _path + "-shm" }) File.Delete(file);
     }
 }

@@ -19,6 +19,7 @@ public sealed class TestServer : IAsyncDisposable
     public ServerOptions Options { get; }
     public ManualTimeProvider Clock => (ManualTimeProvider)Options.Clock;
     public ConcurrentQueue<string> Log { get; } = new();
+    public ConcurrentQueue<(string Number, string Text)> Sms { get; } = new();
     public string BaseUrl => _host?.BaseUrl ?? throw new InvalidOperationException("not started");
 
     public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
@@ -33,6 +34,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         var server = new TestServer(folder, options);
         options.LogSink = (level, text) => server.Log.Enqueue($"{level}: {text}");
+        options.SmsSink = (number, text) => server.Sms.Enqueue((number, text));
         configure?.Invoke(options);
         await server.RestartAsync();
         return server;
@@ -45,12 +47,17 @@ public sealed class TestServer : IAsyncDisposable
         _host = await ServerHost.StartAsync(Options);
     }
 
+    /// <summary>Stops the host; <see cref="RestartAsync"/> starts a new one on the same database.</summary>
+    public async Task StopAsync()
+    {
+        if (_host is not null) await _host.StopAsync();
+    }
+
     public TestClient Client(string? udid = null) => new(BaseUrl, udid ?? "udid-" + Guid.NewGuid().ToString("N")[..12]);
 
     public async ValueTask DisposeAsync()
     {
         if (_host is not null) await _host.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
