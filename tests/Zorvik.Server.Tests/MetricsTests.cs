@@ -7,10 +7,10 @@ namespace Zorvik.Server.Tests;
 /// <summary>The live numbers of the console and their Prometheus form.</summary>
 public sealed class MetricsTests
 {
-    [Fact]
-    public async Task WalkReportsRefusalsActivePlayersAndWaitingCashOutsAreCounted()
+    [SkippableTheory, StoreData]
+    public async Task WalkReportsRefusalsActivePlayersAndWaitingCashOutsAreCounted(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Ops.Password = OpsSession.Password;
             o.Ops.Metrics = true;

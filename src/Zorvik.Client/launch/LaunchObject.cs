@@ -65,7 +65,7 @@ public static class LaunchObject
         launch.AddComponent(parts.MapGenerator);
         launch.AddComponent(parts.UIManager);
         launch.AddComponent(parts.AudioManager);
-        world.CreateObject("DicePluginAccess", launch.Transform).AddComponent(parts.DicePluginAccess);
+        world.CreateObject(DicePluginAccess.ObjectName, launch.Transform).AddComponent(parts.DicePluginAccess);
         world.CreateObject("FacebookSDKAccess", launch.Transform).AddComponent(parts.FacebookAccess);
         return launch.AddComponent(new VoLaunch(parts.DicePluginAccess, parts.FacebookAccess, services));
     }

@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Services;
@@ -71,6 +72,9 @@ public sealed class ZorvikClient
         parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
+        AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));
+        parts.DicePluginAccess.Reports = parts.Requests;
+        platform.Overlays.Attach(parts.UIManager.OverlayLayer);
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);

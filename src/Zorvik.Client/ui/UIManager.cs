@@ -65,6 +65,9 @@ public sealed partial class UIManager : Component, ISingleton
 
     public bool IsInitialised => hud is not null;
 
+    /// <summary>The topmost layer of the canvas, handed to the platform for its overlays (ads, sign-in dialogs).</summary>
+    public Widget OverlayLayer { get; } = new() { Name = "PlatformOverlays", Anchor = Anchor.Stretch, Active = false };
+
     /// <summary>Raised at the end of <see cref="Init"/>, once every page exists.</summary>
     public event Action? Initialising;
 
@@ -84,10 +87,11 @@ public sealed partial class UIManager : Component, ISingleton
         hud = new HUD(this);
         mainUI = new MainUI(this);
         globalNotice = new GlobalNotice(this);
-        // Draw order: the board's strip, the pages over it, the notices over everything.
+        // Draw order: the board's strip, the pages over it, the notices over them, the platform's overlays on top.
         Canvas.Children.Add(hud.Root);
         Canvas.Children.Add(mainUI.Root);
         Canvas.Children.Add(globalNotice.Root);
+        Canvas.Children.Add(OverlayLayer);
         hud.Init();
         mainUI.Init();
         globalNotice.Init();

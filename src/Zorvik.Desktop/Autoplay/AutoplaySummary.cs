@@ -12,6 +12,9 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>How often a report's answer found the client's totals off the server's and the server's were taken.</summary>
     public int Corrections { get; init; }
 
+    /// <summary>The ads met on the way; none when the run did not count them.</summary>
+    public AdTally? Ads { get; init; }
+
     /// <summary>Coins and dollars equal, exactly.</summary>
     public bool Agree => Coins == ServerCoins && Dollars == ServerDollars;
 
@@ -24,6 +27,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append("\"agree\":").Append(Agree ? "true" : "false");
         sb.Append(CultureInfo.InvariantCulture, $",\"corrections\":{Corrections}");
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
+        if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
         sb.Append('}');
         return sb.ToString();
     }

@@ -211,16 +211,7 @@ public sealed partial class AwardPage
 
     public void NoThanksClick()
     {
-        GlobalData.noThankCount++;
-        var data = DataManager.instance;
-        if (data is not null && GlobalData.noThankCount >= data.GetInterstitialThresholdByQueue())
-        {
-            GlobalData.curAdType = ADType.Interstitial;
-            GlobalData.noThankCount = 0;
-            data.ResetInterstitialQueue();
-            if (Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial))
-                Services.VoStatisticalManager.TrackEventDirect(StatisticalType.ad_interstitial, -1);
-        }
+        Ads.InterstitialAfterRefusal.Decline(Ads.InterstitialAfterRefusal.QueueStep.Reset);
         CloseAwardPage();
     }
 
