@@ -16,6 +16,14 @@ public sealed class BatchWalkUplog
 
     public void Add(WalkUplogData data) => (UplogList ??= []).Add(data);
 
+    /// <summary>Adds a report and saves the queue: the report is on disk before it is sent.</summary>
+    public void Queue(WalkUplogData data)
+    {
+        Add(data);
+        Log.Debug(WrapperJson());
+        SaveFile();
+    }
+
     /// <summary>False after a failed write: the queue in memory is ahead of the file until a write succeeds.</summary>
     public bool IsSaved { get; private set; } = true;
 
