@@ -28,6 +28,9 @@ public sealed class ZorvikClient
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
 
+    /// <summary>Takes the server's figure where a report's answer found the client's totals off.</summary>
+    public BalanceCorrections? Corrections { get; private init; }
+
     /// <summary>Takes the server's board and totals back after it refused a report.</summary>
     public ServerResync? Resync { get; private init; }
 
@@ -75,10 +78,12 @@ public sealed class ZorvikClient
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
+        var corrections = new BalanceCorrections(parts.GameManager, parts.Requests);
         client = new ZorvikClient(engine, launch, parts)
         {
             RunInBackground = runInBackground,
-            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager),
+            Corrections = corrections,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager, corrections),
         };
         return client;
     }

@@ -1,4 +1,5 @@
 using Zorvik.Client.Data;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Client.Net;
@@ -14,6 +15,14 @@ public sealed class BatchWalkUplog
     public List<WalkUplogData>? UplogList;
 
     public void Add(WalkUplogData data) => (UplogList ??= []).Add(data);
+
+    /// <summary>Adds a report and saves the queue: the report is on disk before it is sent.</summary>
+    public void Queue(WalkUplogData data)
+    {
+        Add(data);
+        Log.Debug(WrapperJson());
+        SaveFile();
+    }
 
     public void SaveFile() => FileDealer.Save(new Serialization<WalkUplogData>(UplogList ?? []), FileName);
 

@@ -41,6 +41,10 @@ public sealed partial class GetRequestFromServer
     {
         Resend = () => SignCheck(),
         Handle = () => signCor,
-        BadReply = bad => EngineLog.Error("unreadable sign-in reply: " + bad),
+        BadReply = bad =>
+        {
+            EngineLog.Warning("unreadable sign-in reply: " + bad);
+            UI.Notice_ShowNotice(RecoveryTexts.For(bad, "sign in"));
+        },
     };
 }
