@@ -130,7 +130,7 @@ internal static class ServerSettings
         var property = type.GetProperty(path[0], BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
         if (property is not { CanWrite: true } || property.SetMethod is not { IsPublic: true }) return false;
         var rest = path[1..];
-        var target = property.PropertyType;
+        var target = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
         if (IsValue(target)) return rest.IsEmpty;
         if (target.IsArray) return rest.IsEmpty || (rest.Length == 1 && int.TryParse(rest[0], out _) && IsValue(target.GetElementType()!));
         if (target.IsGenericType && target.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return rest.Length == 1;
