@@ -270,7 +270,7 @@ public sealed class FaultMatrixTests : ReferenceServerTest
         ["sign-in"] = new("/api/user/sign", true, c =>
         {
             var marker = new Marker();
-            c.Requests.waitSignCheck = () => marker.Answered = true;
+            c.Requests.waitSignCheck = _ => marker.Answered = true;
             c.Requests.SignCheck();
             return marker;
         }, (c, m, fault) => !c.UI.IsLoadingShown && (Bad(fault) ? !m.Answered && c.UI.Notices.Count > 0 : m.Answered)),
