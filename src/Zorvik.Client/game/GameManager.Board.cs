@@ -1,7 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Assets;
-using Zorvik.Engine.Audio;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 
@@ -16,6 +16,7 @@ public sealed partial class GameManager
     private RoutineScheduler? _routines;
     private SceneManager? _scenes;
     private AssetRegistry _assets = GamePrefabs.Default;
+    private AudioManager? _audio;
 
     public DiceObjController? Dice => _dice;
 
@@ -28,7 +29,7 @@ public sealed partial class GameManager
             var obj = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
             if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
             _player = obj.AddComponent(new PlayerController(_assets));
-            _player.HopStarted += () => HopSound?.Invoke();
+            _player.HopStarted += () => Audio?.PlayOnceClip(Audio.jumpClip, AudioType.player);
             var token = _player;
             if (DataManager.instance is { } data) data.TokenCellIndex = () => token.PosIndex;
             _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
@@ -39,31 +40,20 @@ public sealed partial class GameManager
     /// <summary>The dice results left on this board, in order.</summary>
     public IReadOnlyCollection<int> MoveQueue => _moveQueue;
 
-    /// <summary>Sounds of the board: the dice button, each hop, the dice's first contact.</summary>
-    public Action? ButtonSound { get; set; }
-
-    public Action? HopSound { get; set; }
-
-    public Action? DiceSound { get; set; }
-
     /// <summary>
-    /// Connects the game flow to the frame loop's routines, the scenes, the assets and the sound channels (none
-    /// plays nothing); once, before <see cref="Init"/>.
+    /// Connects the game flow to the frame loop's routines, the scenes, the assets and the sound (by default the
+    /// registered <see cref="AudioManager"/>); once, before <see cref="Init"/>.
     /// </summary>
-    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets, AudioSystem? audio = null)
+    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets, AudioManager? audio = null)
     {
         _routines = routines;
         _scenes = scenes;
         _assets = assets;
+        _audio = audio;
         if (!assets.Exists(GamePrefabs.PlayerPath)) GamePrefabs.Register(assets);
-        if (audio is null) return;
-        var button = SoundPresets.Click("buttonClip");
-        var jump = SoundPresets.Jump("jumpClip");
-        var dice = SoundPresets.DiceHit("diceClip");
-        ButtonSound ??= () => audio.Effect.PlayOneShot(button);
-        HopSound ??= () => audio.Player.PlayOneShot(jump);
-        DiceSound ??= () => audio.Effect.PlayOneShot(dice);
     }
+
+    private AudioManager? Audio => _audio ?? AudioManager.instance;
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
         (_routines ?? throw new InvalidOperationException("the game manager is not connected to the engine")).Start(routine, this);
@@ -81,7 +71,7 @@ public sealed partial class GameManager
         var diceObject = _assets.Instantiate(GamePrefabs.DicePath, Transform) ?? new SceneObject("Dice");
         if (diceObject.Transform.Parent is null) diceObject.Transform.SetParent(Transform, worldPositionStays: false);
         _dice = diceObject.AddComponent(new DiceObjController());
-        _dice.FirstContact += () => DiceSound?.Invoke();
+        _dice.FirstContact += () => Audio?.PlayOnceClip(Audio.diceClip, AudioType.effect);
         HideDice ??= _dice.Init;
     }
 

@@ -46,7 +46,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Clock = SystemDeviceClock.Instance,
         });
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
-            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
+            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, parts.AudioManager,
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
         Client.Parts.Requests.ApplicationQuit = RequestQuit;
         // The first board's surroundings stand behind the start-up screen until the map arrives.

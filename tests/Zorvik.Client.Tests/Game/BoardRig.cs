@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Audio;
@@ -30,7 +31,8 @@ internal sealed class BoardRig : IDisposable
         Game = Launch.AddComponent(new GameManager(null, Notifications));
         Map = Launch.AddComponent(new MapGenerator(Engine.Assets));
         UI = Launch.AddComponent(new UIManager());
-        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets, Engine.Audio);
+        Audio = new AudioManager(Engine.Audio);
+        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets, Audio);
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();
@@ -50,12 +52,13 @@ internal sealed class BoardRig : IDisposable
     public GameManager Game { get; }
     public MapGenerator Map { get; }
     public UIManager UI { get; }
+    public AudioManager Audio { get; }
     public RecordingNotifications Notifications { get; } = new();
     public ClientState State => _state;
 
     /// <summary>The one-shot clips played so far on <paramref name="channel"/>.</summary>
-    public List<string?> OneShots(AudioChannel channel) => ((SilentAudioBackend)Engine.Audio.Backend).Events
-        .Where(e => e.Kind == AudioEventKind.PlayOneShot && e.Channel == channel).Select(e => e.Clip).ToList();
+    public List<string?> OneShots(AudioChannel channel) => Engine.Audio.Source(channel).Trace.Entries
+        .Where(e => e.Operation == AudioOperation.OneShot).Select(e => e.Clip).ToList();
 
     /// <summary>28 empty cells with the given kinds at the given indexes.</summary>
     public static List<AwardData> Awards(params (int Index, LatticeType Kind)[] kinds)
