@@ -19,9 +19,11 @@ internal static class WalkBenchmark
         var requests = 20_000;
         var seconds = 30;
         var warmup = 3;
+        var durable = true;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--not-durable") durable = false;
+            else if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds") seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup") warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else connections.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
@@ -37,10 +39,11 @@ internal static class WalkBenchmark
                 DatabasePath = Path.Combine(folder, "bench.db"),
                 AuthKey = Key,
                 LogSink = (_, _) => { },
+                DurableCommits = durable,
             };
             options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
             await using var host = await ServerHost.StartAsync(options);
-            Console.WriteLine($"walk reports, SQLite WAL on {folder}, {Environment.ProcessorCount} cores");
+            Console.WriteLine($"walk reports, SQLite WAL synchronous={(durable ? "FULL" : "NORMAL")} on {folder}, {Environment.ProcessorCount} cores");
             // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
             if (warmup > 0) await MeasureAsync(host.BaseUrl, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
             Console.WriteLine("connections  requests  seconds   req/s   p50 ms  p99 ms");

@@ -1,21 +1,27 @@
 using System.Security.Cryptography;
 using Zorvik.Server.Game;
+using Zorvik.Server.Metrics;
+using Zorvik.Server.Hosting;
 using Zorvik.Server.Protocol;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
 
 /// <summary>What every endpoint shares: settings, storage, clock, log, signer and the game's rules.</summary>
-internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log)
+internal sealed class GameServer(ServerOptions options, IGameStore store, ServerLog log) : IDisposable
 {
     public ServerOptions Options { get; } = options;
     public EconomyOptions Economy => Options.Economy;
     public IGameStore Store { get; } = store;
     public ServerLog Log { get; } = log;
+    public ServerMetrics Metrics { get; } = new(options);
+    public SmsOutbox Sms { get; } = new(options);
     public Signer Signer { get; } = new(options.AuthKey);
     public BoardGenerator Generator { get; } = new(options.Economy);
     public FixedValues Fixed { get; } = new(options.Economy);
     public Catalog Catalog { get; } = new(options.Economy);
+    public UdidLimiter GuestsPerUdid { get; } = new(options.RateLimits);
+    public LogThrottle Throttle { get; } = new(options.Clock, TimeSpan.FromMinutes(1));
 
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -50,26 +56,47 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
         return new RollClock(user.DiceStamp, user.DiceExtra, max, period);
     }
 
+    /// <summary>The ad mode the client is told: the setting when fixed, else 1 (fallback) for "plimoads" group A and 0 (bidding) for B.</summary>
+    public int IsCompetation(UserRecord? user) =>
+        Options.AdUnits.IsCompetation ?? (user is null ? 0 : Group(user, "plimoads") == "A" ? 1 : 0);
+
     public int CashDollars(UserRecord user) => Group(user, "numerical") == "B" ? Economy.CashDollarsB : Economy.CashDollarsA;
 
-    public BoardRecord NewBoard(UserRecord user, bool fromFlight)
+    /// <summary>Starts the user on a new board, stored. A seed names one board only (walk reports and settled
+    /// steps go by it), so a seed already drawn for another board is drawn again.</summary>
+    public BoardRecord NewBoard(IStoreSession store, UserRecord user, bool fromFlight)
     {
         user.BoardsPlayed++;
-        return new BoardRecord
+        for (var draw = 1; ; draw++)
         {
-            UserId = user.Id,
-            Board = Generator.Generate(NewSeed(), user.Scene, user.BoardsPlayed),
-            FromFlight = fromFlight,
-        };
+            var board = Generator.Generate(Options.Seeds(), user.Scene, user.BoardsPlayed);
+            if (store.InsertLayout(board))
+            {
+                var record = new BoardRecord { UserId = user.Id, Board = board, FromFlight = fromFlight };
+                store.SaveBoard(record);
+                return record;
+            }
+            if (draw == MaxSeedDraws) throw new InvalidOperationException($"No free board seed in {MaxSeedDraws} draws");
+            Log.Warning($"board seed {board.Seed} is taken, drawing another");
+        }
     }
 
-    public BoardRecord EnsureBoard(IStoreSession store, UserRecord user)
+    private const int MaxSeedDraws = 8;
+
+    public BoardRecord EnsureBoard(IStoreSession store, UserRecord user) =>
+        store.GetBoard(user.Id) ?? NewBoard(store, user, fromFlight: false);
+
+    /// <summary>One line a minute per endpoint however many are refused.</summary>
+    public void LogRefusedForRate(string path, string client)
     {
-        var board = store.GetBoard(user.Id);
-        if (board is not null) return board;
-        board = NewBoard(user, fromFlight: false);
-        store.SaveBoard(board);
-        return board;
+        if (Throttle.Pass("rate " + path) is { } held)
+            Log.Warning($"rate limit: refused {path} from {client}" + (held > 0 ? $" and {held} more since the last report" : ""));
+    }
+
+    public void Dispose()
+    {
+        GuestsPerUdid.Dispose();
+        Metrics.Dispose();
     }
 
     public void Credit(UserRecord user, Award award)

@@ -1,38 +1,46 @@
-using Microsoft.Extensions.Configuration;
+using System.Runtime.InteropServices;
 using Zorvik.Server;
+using Zorvik.Server.Hosting;
+using Zorvik.Server.Storage;
 
-// Settings: appsettings.json, then ZORVIK_* environment variables, then the command line.
-var configuration = new ConfigurationBuilder()
-    .SetBasePath(AppContext.BaseDirectory)
-    .AddJsonFile("appsettings.json", optional: true)
-    .AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
-    .AddEnvironmentVariables("ZORVIK_")
-    .AddCommandLine(args)
-    .Build();
-
-var options = new ServerOptions();
-configuration.Bind(options);
-options.Urls = configuration["urls"] ?? configuration["URLS"] ?? options.Urls;
-options.DatabasePath = configuration["db"] ?? configuration["DB"] ?? options.DatabasePath;
-options.AuthKey = configuration["auth-key"] ?? configuration["AUTH_KEY"] ?? options.AuthKey;
-
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+if (ServerSettings.WantsHelp(args))
 {
-    e.Cancel = true;
-    stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-
-try
-{
-    await using var host = await ServerHost.StartAsync(options, stop.Token);
-    Console.WriteLine($"Zorvik reference server on {host.BaseUrl} (Ctrl+C stops it)");
-    await Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+    Console.WriteLine(ServerSettings.Usage);
     return 0;
 }
-catch (ArgumentException e)
+
+// SIGTERM (a service manager's stop), Ctrl+C and SIGQUIT all end the server the same orderly way.
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context)
 {
-    Console.Error.WriteLine(e.Message);
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnSignal);
+
+ServerHost host;
+try
+{
+    var settingsFiles = new[]
+    {
+        Path.Combine(AppContext.BaseDirectory, "appsettings.json"),
+        Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"),
+    };
+    var options = ServerSettings.Read(args, Environment.GetEnvironmentVariables(), settingsFiles.Distinct());
+    host = await ServerHost.StartAsync(options);
+}
+catch (Exception e) when (e is ArgumentException or StoreUnavailableException or IOException)
+{
+    // A setting, the database or the listen address is wrong: one line to fix it by, and exit code 2.
+    Console.Error.WriteLine("zorvik-server: " + e.Message);
     return 2;
 }
+await using (host)
+{
+    Console.WriteLine($"Zorvik reference server on {host.BaseUrl} (Ctrl+C stops it)");
+    await stop.Task;
+    await host.StopAsync();
+}
+return 0;

@@ -5,8 +5,11 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Zorvik.Server.Endpoints;
+using Zorvik.Server.Hosting;
+using Zorvik.Server.Ops;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server;
@@ -15,13 +18,13 @@ namespace Zorvik.Server;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly IGameStore _store;
+    private readonly GameServer _server;
     private bool _stopped;
 
-    private ServerHost(WebApplication app, IGameStore store, string baseUrl)
+    private ServerHost(WebApplication app, GameServer server, string baseUrl)
     {
         _app = app;
-        _store = store;
+        _server = server;
         BaseUrl = baseUrl;
     }
 
@@ -33,7 +36,8 @@ public sealed class ServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         var log = new ServerLog(options.LogSink);
-        var store = SqliteGameStore.Open(options.DatabasePath);
+        var store = GameStores.Open(options, log);
+        var server = new GameServer(options, store, log);
         try
         {
             var builder = WebApplication.CreateSlimBuilder();
@@ -41,6 +45,8 @@ public sealed class ServerHost : IAsyncDisposable
             builder.Configuration.Sources.Clear();
             builder.Configuration.AddInMemoryCollection();
             builder.Logging.ClearProviders();
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
             builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             builder.WebHost.ConfigureKestrel(k =>
             {
@@ -54,8 +60,12 @@ public sealed class ServerHost : IAsyncDisposable
                 f.ValueCountLimit = 64;
                 f.MultipartBodyLengthLimit = options.MaxBodyBytes;
             });
+            builder.Services.AddOps(options);
+            builder.Services.AddGameRateLimits(server);
             var app = builder.Build();
-            var server = new GameServer(options, store, log);
+            app.UseTrustedProxies(options.RateLimits);
+            app.UseRateLimiter();
+            app.MapOps(server);
             app.MapLogin(server);
             app.MapSupport(server);
             app.MapMap(server);
@@ -68,23 +78,28 @@ public sealed class ServerHost : IAsyncDisposable
 
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
             var baseUrl = addresses.First().TrimEnd('/');
-            log.Info($"listening on {string.Join(", ", addresses)}, database {options.DatabasePath}");
-            return new ServerHost(app, store, baseUrl);
+            log.Info($"listening on {string.Join(", ", addresses)}, database {store.Description}");
+            return new ServerHost(app, server, baseUrl);
         }
         catch
         {
+            server.Dispose();
             await store.DisposeAsync();
             throw;
         }
     }
 
+    /// <summary>Stops accepting, lets the requests in flight finish (up to the shutdown timeout), then commits
+    /// what the store still holds and closes it.</summary>
     public async Task StopAsync()
     {
         if (_stopped) return;
         _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await _store.DisposeAsync();
+        await _server.Store.DisposeAsync();
+        _server.Dispose();
+        _server.Log.Info("stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

@@ -1,4 +1,5 @@
 using Zorvik.Engine.Serialization;
+using Zorvik.Engine.Threading;
 using Zorvik.Platform.Analytics;
 using Zorvik.Platform.Identity;
 
@@ -41,7 +42,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public async Task AnotherDependencyStatusIsReportedAsItIs()
     {
-        var analytics = new DesktopAnalyticsService(new EventJournal(_fx.Folder, _fx.Clock), "unavailable_other");
+        var analytics = new DesktopAnalyticsService(new EventJournal(_fx.Folder, _fx.Clock), new BackgroundWork(), "unavailable_other");
         var status = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         analytics.CheckAndFixDependencies(s => status.SetResult(s));
         Assert.Equal("unavailable_other", await status.Task.WaitAsync(TimeSpan.FromSeconds(20)));
@@ -80,9 +81,11 @@ public sealed class AnalyticsTests : IDisposable
         var answers = new List<string>();
         for (var run = 0; run < 2; run++)
         {
-            new DesktopAdvertisingIdProvider(_fx.Folder, _fx.Post, provide).RequestAdvertisingIdentifier(answers.Add);
+            var background = new BackgroundWork();
+            new DesktopAdvertisingIdProvider(_fx.Folder, _fx.Post, provide, background).RequestAdvertisingIdentifier(answers.Add);
             Assert.Equal(run, answers.Count);
             await _fx.RunNextPostAsync();
+            Assert.True(SpinWait.SpinUntil(() => background.Running == 0, TimeSpan.FromSeconds(20)), "the answer's work was never counted done");
         }
 
         Assert.Equal(answers[0], answers[1]);

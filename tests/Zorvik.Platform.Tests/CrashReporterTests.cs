@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
 using Zorvik.Engine.Storage;
 using Zorvik.Platform.Crash;
+using Zorvik.Testing;
 
 namespace Zorvik.Platform.Tests;
 
 public sealed class CrashReporterTests : IDisposable
 {
     private readonly PlatformFixture _fx = new();
+    private readonly FakeUncaught _uncaught = new();
 
     public void Dispose() => _fx.Dispose();
 
@@ -15,8 +17,9 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void AReportIsWrittenToTheCrashFolderWithTheExceptionButNoPreferences()
     {
+        TestLog.ExpectError("crash reporter: reported");
         new FilePreferences(_fx.Folder).SetString("Zorvik_AUTHORIZATION", "secret-token-77");
-        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
+        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock, _uncaught);
         reporter.Init("0a1b2c3d4e");
 
         var path = reporter.Report(Thrown(new InvalidOperationException("board missing")));
@@ -35,7 +38,9 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void UnhandledAndUnobservedExceptionsAreWritten()
     {
-        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
+        TestLog.ExpectError("crash reporter: unhandled");
+        TestLog.ExpectError("crash reporter: unobserved");
+        using var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock, _uncaught);
         reporter.OnUnhandledException(null, new UnhandledExceptionEventArgs(new ArgumentException("unhandled one"), isTerminating: true));
         reporter.OnUnobservedTaskException(null, new UnobservedTaskExceptionEventArgs(new AggregateException(new IOException("lost task"))));
 
@@ -45,21 +50,40 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
-    public void TheEnabledHandlerCatchesAnUnobservedTaskUntilDisposed()
+    public void TheEnabledHandlerHearsUncaughtExceptionsUntilDisposed()
     {
-        var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock);
-        reporter.EnableExceptionHandler();
-        var marker = "unobserved-" + Guid.NewGuid().ToString("N");
-        DropFaultedTask(marker);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        reporter.Dispose();
+        TestLog.ExpectError("crash reporter: un");
+        var reporter = new DesktopCrashReporter(_fx.Folder, _fx.Clock, _uncaught);
+        _uncaught.Raise(new InvalidOperationException("before enabling"));
+        Assert.Empty(CrashFiles());
 
-        Assert.Contains(CrashFiles(), f => File.ReadAllText(f).Contains(marker, StringComparison.Ordinal));
+        reporter.EnableExceptionHandler();
+        reporter.EnableExceptionHandler(); // once is enough: one report per exception
+        _uncaught.Raise(new InvalidOperationException("while enabled"));
+        _uncaught.RaiseUnobserved(new IOException("lost task"));
+        reporter.Dispose();
+        _uncaught.Raise(new InvalidOperationException("after disposing"));
+
+        var texts = CrashFiles().Select(File.ReadAllText).ToList();
+        Assert.Equal(2, texts.Count);
+        Assert.Contains(texts, t => t.Contains("while enabled", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("lost task", StringComparison.Ordinal));
+        Assert.False(_uncaught.HasListeners);
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void DropFaultedTask(string message) => _ = Task.FromException(new InvalidOperationException(message));
+    /// <summary>Uncaught exceptions announced by the test instead of the runtime.</summary>
+    private sealed class FakeUncaught : IUncaughtExceptions
+    {
+        public event UnhandledExceptionEventHandler? Unhandled;
+        public event EventHandler<UnobservedTaskExceptionEventArgs>? UnobservedTask;
+
+        public bool HasListeners => Unhandled is not null || UnobservedTask is not null;
+
+        public void Raise(Exception e) => Unhandled?.Invoke(this, new UnhandledExceptionEventArgs(e, isTerminating: false));
+
+        public void RaiseUnobserved(Exception e) =>
+            UnobservedTask?.Invoke(this, new UnobservedTaskExceptionEventArgs(new AggregateException(e)));
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Exception Thrown(Exception e)

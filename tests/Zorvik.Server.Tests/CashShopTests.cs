@@ -1,19 +1,15 @@
-using System.Text.RegularExpressions;
 using Zorvik.Server.Tests.Support;
 
 namespace Zorvik.Server.Tests;
 
-public sealed partial class CashShopTests
+public sealed class CashShopTests
 {
-    [GeneratedRegex(@"verification code for user \d+ .*: (\d{6})$")]
-    private static partial Regex CodeLine();
-
     private static Dictionary<string, string> Phone(string code) => new() { ["phone"] = "5550001234", ["code"] = code };
 
-    [Fact]
-    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule()
+    [SkippableTheory, StoreData]
+    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.Economy.RedeemCoins = 6000);
+        await using var server = await TestServer.StartAsync(store, o => o.Economy.RedeemCoins = 6000);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/user/sign");
@@ -22,8 +18,9 @@ public sealed partial class CashShopTests
 
         var bind = await client.PostAsync("/api/cash/bind_phone", Phone("1"));
         Assert.Equal(0, TestClient.Code(bind));
-        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        var code = server.PhoneCode("+15550001234");
         Assert.DoesNotContain(code, bind.ToJsonString());
+        Assert.DoesNotContain(server.Log, line => line.Contains(code));
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/bind_phone", Phone("1"))));
         var wrong = code == "000000" ? "000001" : "000000";
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));
@@ -46,24 +43,77 @@ public sealed partial class CashShopTests
         }
     }
 
-    [Fact]
-    public async Task TooManyWrongCodesLockTheCheckUntilANewCode()
+    private static string LastCode(TestServer server) => server.PhoneCode("+1" + CashOutSteps.Phone);
+
+    // A code lives ten minutes: at 600 s it still verifies, a second later it has expired until a new one is asked for.
+    [SkippableTheory]
+    [StoreData(600, 0)]
+    [StoreData(601, 1)]
+    public async Task APhoneCodeVerifiesOnlyWithinItsLifetime(Store store, int secondsLater, int code)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/cash/bind_phone", Phone("1"));
-        var code = server.Log.Select(l => CodeLine().Match(l)).Last(m => m.Success).Groups[1].Value;
+        var sent = LastCode(server);
+
+        server.Clock.Advance(TimeSpan.FromSeconds(secondsLater));
+        var check = await client.PostAsync("/api/cash/check_phone", Phone(sent));
+
+        Assert.Equal(code, TestClient.Code(check));
+        if (code == 0) return;
+        Assert.Equal("The code has expired, please ask for a new one", TestClient.Error(check));
+        await client.PostAsync("/api/cash/bind_phone", Phone("1"));
+        Assert.Equal(0, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(LastCode(server)))));
+    }
+
+    [SkippableTheory, StoreData]
+    public async Task TheDollarOfferOfThePlayersGroupIsPaidFromTheDollarBalance(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store, o =>
+        {
+            o.TestGroups["numerical"] = "A";
+            o.Economy.CashDollarsA = 1; // offer 1: $1.00
+            o.Economy.CashDollarsB = 2; // offer 2: $2.00, group B's
+        });
+        using var first = server.Client();
+        await first.GuestAsync();
+        await first.VerifyPhoneAsync(server);
+        await server.EditStoredUserAsync(first.UserId, user => user.Cents = 150);
+        using var client = server.Client(first.Udid);
+        client.Token = first.Token;
+
+        var otherGroup = await client.ApplyAsync("ann@example.com", cashId: 2);
+        var paid = await client.ApplyAsync("ann@example.com", cashId: 1);
+        var again = await client.ApplyAsync("ann@example.com", cashId: 1);
+
+        Assert.Equal("This offer is not available", TestClient.Error(otherGroup));
+        Assert.Equal(0, TestClient.Code(paid));
+        Assert.Equal(0.5m, BoardView.Dec(paid["data"]!["balance"]!["money"]));
+        Assert.Equal("Not enough money", TestClient.Error(again));
+        var entry = Assert.Single((await client.PostAsync("/api/cash/apply_history"))["data"]!.AsArray())!;
+        Assert.Equal((1L, 1.00m, "Paypal Payment"), (BoardView.Long(entry["cash_id"]), BoardView.Dec(entry["freeze_amount"]), entry["name"]!.ToString()));
+        Assert.Equal(0.5m, BoardView.Dec((await client.BalanceAsync())["data"]!["money"]));
+    }
+
+    [SkippableTheory, StoreData]
+    public async Task TooManyWrongCodesLockTheCheckUntilANewCode(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        using var client = server.Client();
+        await client.GuestAsync();
+        await client.PostAsync("/api/cash/bind_phone", Phone("1"));
+        var code = server.PhoneCode("+15550001234");
         var wrong = code == "000000" ? "000001" : "000000";
         for (var i = 0; i < server.Options.Cash.PhoneCodeAttempts; i++)
             Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(wrong))));
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(code))));
     }
 
-    [Fact]
-    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo()
+    [SkippableTheory, StoreData]
+    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var buy = new Dictionary<string, string> { ["item_id"] = "10002", ["numerical"] = "A" };
@@ -87,10 +137,10 @@ public sealed partial class CashShopTests
         Assert.Equal([2L, 1, 0, 0], shop["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["user_state"])));
     }
 
-    [Fact]
-    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses()
+    [SkippableTheory, StoreData]
+    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var ann = server.Client();
         using var bob = server.Client();
         await ann.GuestAsync();
@@ -106,10 +156,10 @@ public sealed partial class CashShopTests
         Assert.Equal("fb-77", login["bind_info"]!["id"]!.ToString());
     }
 
-    [Fact]
-    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken()
+    [SkippableTheory, StoreData]
+    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         async Task<string> Page(string prefix, long stamp)

@@ -7,10 +7,10 @@ public sealed class RewardTests
 {
     private static decimal Coins(JsonObject reply) => BoardView.Dec(reply["data"]!["chips"] ?? reply["data"]!["balance"]!["chips"]);
 
-    [Fact]
-    public async Task SignInPaysTheDayTableOncePerUtcDay()
+    [SkippableTheory, StoreData]
+    public async Task SignInPaysTheDayTableOncePerUtcDay(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
 
@@ -26,10 +26,10 @@ public sealed class RewardTests
         Assert.Equal(210000m, BoardView.Dec((await client.PostAsync("/api/user/sign"))["data"]!["balance"]!["chips"]));
     }
 
-    [Fact]
-    public async Task KeySlotsSpinsPayTheListInOrderOnceEachAndCostTheScenePrice()
+    [SkippableTheory, StoreData]
+    public async Task KeySlotsSpinsPayTheListInOrderOnceEachAndCostTheScenePrice(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Economy.KeySlotsChancesPerDay = 12;
             o.Economy.KeySlotsListLength = 6;
@@ -77,10 +77,10 @@ public sealed class RewardTests
         Assert.Equal(1, TestClient.Code(tired));
     }
 
-    [Fact]
-    public async Task BoxesSpendAKeyAndPayTheirContentKeysComeBackByAd()
+    [SkippableTheory, StoreData]
+    public async Task BoxesSpendAKeyAndPayTheirContentKeysComeBackByAd(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var box = new Dictionary<string, string> { ["current_step"] = "1", ["map_level"] = "1" };
@@ -99,12 +99,22 @@ public sealed class RewardTests
             var type = BoardView.Long(reply["data"]!["rewardType"]);
             var reward = BoardView.Dec(reply["data"]!["reward"]);
             kinds.Add(type);
+            // What each kind pays on scene 1: 500 coins, a dollar cell's amount, 3 rolls.
+            switch (type)
+            {
+                case 0: Assert.Equal(0m, reward); break;
+                case 1: Assert.Equal(500m, reward); break;
+                case 2: Assert.Contains(reward, new[] { 0.10m, 0.20m, 0.30m, 0.50m, 1.00m }); break;
+                case 3: Assert.Equal(3m, reward); break;
+                default: Assert.Fail($"box {i} holds kind {type}"); break;
+            }
             Assert.Equal(2 - (i - 1) % 3, (int)BoardView.Long(reply["data"]!["key_num"]));
             var after = reply["data"]!["balance"]!;
             Assert.Equal(BoardView.Dec(before["chips"]) + (type == 1 ? reward : 0), BoardView.Dec(after["chips"]));
             Assert.Equal(BoardView.Dec(before["money"]) + (type == 2 ? reward : 0), BoardView.Dec(after["money"]));
             Assert.Equal(extraBefore + (type == 3 ? (long)reward : 0), BoardView.Long(reply["tag"]!["dice_extra"]));
         }
-        Assert.NotEmpty(kinds);
+        // Nine boxes of the first player are not all of one kind.
+        Assert.True(kinds.Count >= 2, "every box held kind " + string.Join(",", kinds));
     }
 }

@@ -3,11 +3,11 @@ namespace Zorvik.Client.Data;
 /// <summary>One award, usually the award of one board cell.</summary>
 public sealed class AwardData
 {
-    public float amount;
+    public decimal amount;
     public RewardLevels level;
     public CurrencyType cType;
     public LatticeType latticeType;
-    public float possiblyRatio;
+    public decimal possiblyRatio;
 
     public AwardData()
     {
@@ -22,7 +22,7 @@ public sealed class AwardData
         possiblyRatio = other.possiblyRatio;
     }
 
-    public AwardData(float amount, RewardLevels level)
+    public AwardData(decimal amount, RewardLevels level)
     {
         this.amount = amount;
         this.level = level;

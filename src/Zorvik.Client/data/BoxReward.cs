@@ -5,7 +5,7 @@ public sealed class BoxReward
 {
     public string? id;
     public BoxRewardType rewardType;
-    public float reward;
+    public decimal reward;
 
     /// <summary>The server counts kinds from 0 for "none"; the client's values are one higher.</summary>
     public static BoxRewardType FromServerKind(int serverKind) => (BoxRewardType)(serverKind + 1);

@@ -1,28 +1,34 @@
 namespace Zorvik.Client.Data;
 
-/// <summary>A balance of one currency. Coins are held in the float too; whole counts truncate it.</summary>
+/// <summary>A balance of one currency, held exactly: whole coins, dollars to the cent (see <see cref="Amounts"/>).</summary>
 public sealed class Currency
 {
     public CurrencyType cType;
+    private decimal _amount;
 
     public Currency()
     {
     }
 
-    public Currency(float start, CurrencyType type)
+    public Currency(decimal start, CurrencyType type)
     {
-        CurrentCurrency = start;
         cType = type;
+        CurrentCurrency = start;
     }
 
-    public float CurrentCurrency { get; set; }
+    /// <summary>The amount; what is assigned is cut to the currency's unit.</summary>
+    public decimal CurrentCurrency
+    {
+        get => _amount;
+        set => _amount = Amounts.Cut(value, cType);
+    }
 
-    public void AddCurrency(float increment) => CurrentCurrency += increment;
+    public void AddCurrency(decimal increment) => CurrentCurrency = _amount + Amounts.Cut(increment, cType);
 
-    public void ChangeCurrency(float amount) => CurrentCurrency = amount;
+    public void ChangeCurrency(decimal amount) => CurrentCurrency = amount;
 
     /// <summary>The whole count of the balance, truncated towards zero (2.9 coins are 2).</summary>
-    public long WholeAmount => (long)CurrentCurrency;
+    public long WholeAmount => (long)_amount;
 
     // The amount is a property, which the record form does not list on its own.
     public override string ToString() =>

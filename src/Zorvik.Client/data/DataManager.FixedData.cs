@@ -8,18 +8,18 @@ public sealed partial class DataManager
     /// <summary>The server's fixed outcomes: once-more awards and the multipliers after rewarded ads.</summary>
     public sealed class FixedData
     {
-        public Queue<float> fixedMValueQu = new();
+        public Queue<decimal> fixedMValueQu = new();
         public Queue<string> fixedOncemoreAwardLevelQu = new();
-        public Queue<float> fixedBigDollarRatioQu = new();
-        public Queue<float> fixedSmallDollarRatioQu = new();
-        public Queue<float> fixedCoinRatioQu = new();
+        public Queue<decimal> fixedBigDollarRatioQu = new();
+        public Queue<decimal> fixedSmallDollarRatioQu = new();
+        public Queue<decimal> fixedCoinRatioQu = new();
         public Dictionary<string, long> coinAwardDic = new(StringComparer.Ordinal);
         public int oncemoreAwardCount;
         public int bigDollarRatioCount;
         public int smallDollarRatioCount;
         public int coinRatioCount;
-        public float defaultCoinRatio;
-        public float defaultDollarRatio;
+        public decimal defaultCoinRatio;
+        public decimal defaultDollarRatio;
 
         public const string OncemoreKey = "fixed_reward_onemore";
         public const string BigDollarKey = "fixed_reward_big_dolls";
@@ -42,11 +42,11 @@ public sealed partial class DataManager
             foreach (var code in Tail(valueLists, OncemoreKey, fixedData.oncemoreAwardCount))
                 fixedData.fixedOncemoreAwardLevelQu.Enqueue(code);
             foreach (var value in Tail(valueLists, BigDollarKey, fixedData.bigDollarRatioCount))
-                fixedData.fixedBigDollarRatioQu.Enqueue(ParseFloat(value));
+                fixedData.fixedBigDollarRatioQu.Enqueue(ParseDecimal(value));
             foreach (var value in Tail(valueLists, SmallDollarKey, fixedData.smallDollarRatioCount))
-                fixedData.fixedSmallDollarRatioQu.Enqueue(ParseFloat(value));
+                fixedData.fixedSmallDollarRatioQu.Enqueue(ParseDecimal(value));
             foreach (var value in Tail(valueLists, CoinKey, fixedData.coinRatioCount))
-                fixedData.fixedCoinRatioQu.Enqueue(ParseFloat(value));
+                fixedData.fixedCoinRatioQu.Enqueue(ParseDecimal(value));
             return fixedData;
         }
 
@@ -61,19 +61,21 @@ public sealed partial class DataManager
             return values[^count..];
         }
 
-        private static float ParseFloat(string text) =>
-            float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        private static decimal ParseDecimal(string text) =>
+            decimal.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
     public FixedData fixedData = new();
 
     public void SetLogginFixedData(Dictionary<string, object?>? valueLists, Dictionary<string, object?> counts) =>
-        fixedData = FixedData.Create(valueLists, counts);
+        SetLogginFixedData(FixedData.Create(valueLists, counts));
+
+    public void SetLogginFixedData(FixedData created) => fixedData = created;
 
     /// <summary>The map object's fixed dollar amounts and the default multipliers of fixed once-more awards.</summary>
-    public void SetMapFixedInfo(List<object?> amounts, float fixedM, float fixedN)
+    public void SetMapFixedInfo(List<object?> amounts, decimal fixedM, decimal fixedN)
     {
-        var queue = new Queue<float>(amounts.Select(JsonText.ToFloat));
+        var queue = new Queue<decimal>(amounts.Select(JsonText.ToDecimal));
         fixedData.defaultDollarRatio = fixedM;
         fixedData.defaultCoinRatio = fixedN;
         fixedData.fixedMValueQu = queue;
@@ -121,14 +123,14 @@ public sealed partial class DataManager
         }
     }
 
-    public float GetFixedBigDollarRatio() => Next(fixedData.fixedBigDollarRatioQu, ref fixedData.bigDollarRatioCount);
+    public decimal GetFixedBigDollarRatio() => Next(fixedData.fixedBigDollarRatioQu, ref fixedData.bigDollarRatioCount);
 
-    public float GetFixedSmallDollarRatio() => Next(fixedData.fixedSmallDollarRatioQu, ref fixedData.smallDollarRatioCount);
+    public decimal GetFixedSmallDollarRatio() => Next(fixedData.fixedSmallDollarRatioQu, ref fixedData.smallDollarRatioCount);
 
-    public float GetFixedCoinRatio() => Next(fixedData.fixedCoinRatioQu, ref fixedData.coinRatioCount);
+    public decimal GetFixedCoinRatio() => Next(fixedData.fixedCoinRatioQu, ref fixedData.coinRatioCount);
 
     /// <summary>The fixed multiplier for an award (default: the award of the token's cell); 0 keeps the award's own.</summary>
-    public float GetFixedRatio(AwardData? award = null)
+    public decimal GetFixedRatio(AwardData? award = null)
     {
         award ??= AwardList[TokenCellIndex()];
         return award.cType switch
@@ -139,7 +141,7 @@ public sealed partial class DataManager
         };
     }
 
-    private static float Next(Queue<float> queue, ref int count)
+    private static decimal Next(Queue<decimal> queue, ref int count)
     {
         if (count <= 0) return 0;
         count--;

@@ -20,6 +20,11 @@ public sealed partial class DataManager
     /// <summary>Raised by every <see cref="CalcHealth"/> with the rolls and the countdown text, for the HUD.</summary>
     public event Action<int, string>? HealthShown;
 
+    /// <summary>Raised by the computation that first sees a new count of rolls (and by the first computation).</summary>
+    public event Action<int>? RollsChanged;
+
+    private bool _rollsComputed;
+
     /// <summary>Takes the server time (and the roll stamps of a "tag" object) from a whole reply.</summary>
     public void UpdateServerTime(Dictionary<string, object?> reply)
     {
@@ -49,11 +54,14 @@ public sealed partial class DataManager
             var toFull = _totalRecoverTime - elapsed;
             wait = (int)(toFull - cd * Math.Truncate(toFull / cd));
         }
+        var changed = !_rollsComputed || health != CurrentHealth;
+        _rollsComputed = true;
         CurrentHealth = health;
         NextRollWait = wait;
         var player = Game.GameManager.instance?.PlayerInfos;
         if (player is not null) player.curHealth = health;
         HealthShown?.Invoke(health, NextRollText());
+        if (changed) RollsChanged?.Invoke(health);
         return health;
     }
 

@@ -15,9 +15,9 @@ public sealed partial class DataManager
         public Dictionary<string, object?>? groupInfoDic;
         public Dictionary<string, object?>? FBDataDic;
         public Dictionary<string, object?>? fixedInfoDic;
-        public float cashDollars;
+        public decimal cashDollars;
         public long cashCoins;
-        public float dollarDiv;
+        public decimal dollarDiv;
         public int maxHealth;
         public long diceLifeStemp;
         public int cd;

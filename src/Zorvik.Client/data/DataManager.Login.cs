@@ -6,11 +6,27 @@ namespace Zorvik.Client.Data;
 // The login reply's "data" object into the session.
 public sealed partial class DataManager
 {
+    /// <summary>The login reply's "data" object, read and checked; the session is not touched yet.</summary>
+    public sealed record LogginRead(LogginData Data, FBData? Profile, bool CanGetHealthByWatchAd, string AreaCode);
+
     /// <summary>
     /// Fills <see cref="logginData"/> from the login reply's "data" object. A missing required key or a number
     /// that does not parse throws before the session changes, for the reply handler to report.
     /// </summary>
-    public void SetLogginData(Dictionary<string, object?> data)
+    public void SetLogginData(Dictionary<string, object?> data) => SetLogginData(ReadLogginData(data));
+
+    public void SetLogginData(LogginRead read)
+    {
+        logginData = read.Data;
+        if (read.Profile is { } profile) SetFBData(profile);
+        diceLifeStamp = read.Data.diceLifeStemp;
+        CanGetHealthByWatchAd = read.CanGetHealthByWatchAd;
+        AreaCode = read.AreaCode;
+        _totalRecoverTime = (double)read.Data.cd * read.Data.maxHealth;
+    }
+
+    /// <summary>Reads the login reply's "data" object in the order the session takes it; throws on a bad value.</summary>
+    public static LogginRead ReadLogginData(Dictionary<string, object?> data)
     {
         var read = new LogginData
         {
@@ -41,27 +57,32 @@ public sealed partial class DataManager
         var dice = JsonText.Object(JsonText.Member(diceInfo, "dice"), "\"dice\"");
         var adDice = JsonText.ToInt(FirstMember("opportunity_ad_dice", dice, diceInfo, game));
         var cash = JsonText.Object(JsonText.Member(data, "cash"), "\"cash\"");
-        read.cashDollars = JsonText.ToFloat(JsonText.Member(cash, "dolls"));
-        read.dollarDiv = JsonText.ToFloat(JsonText.Member(cash, "dolls_div"));
+        read.cashDollars = JsonText.ToDecimal(JsonText.Member(cash, "dolls"));
+        read.dollarDiv = JsonText.ToDecimal(JsonText.Member(cash, "dolls_div"));
         read.maxHealth = JsonText.ToInt(JsonText.Member(dice, "max"));
         read.diceLifeStemp = JsonText.ToLong(JsonText.Member(dice, "dice_lifestamp"));
         read.cd = JsonText.ToInt(JsonText.Member(dice, "cd"));
         read.diceExtra = JsonText.ToInt(JsonText.Member(dice, "dice_extra"));
 
-        logginData = read;
-        if (bindInfo is not null) SetFBData(bindInfo);
-        diceLifeStamp = read.diceLifeStemp;
-        CanGetHealthByWatchAd = adDice != 0;
-        AreaCode = countryText.Trim().Length == 0 ? "1" : countryText;
-        _totalRecoverTime = (double)read.cd * read.maxHealth;
+        var profile = bindInfo is null ? null : ReadFBData(bindInfo);
+        return new LogginRead(read, profile, adDice != 0, countryText.Trim().Length == 0 ? "1" : countryText);
     }
 
-    public void SetFBData(Dictionary<string, object?> profile)
+    public void SetFBData(Dictionary<string, object?> profile) => SetFBData(ReadFBData(profile));
+
+    private void SetFBData(FBData profile)
     {
-        fbData.name = JsonText.Member(profile, "name") as string;
-        fbData.picURL = JsonText.Member(profile, "picture") as string;
-        if (profile.TryGetValue("id", out var id)) fbData.businessID = JsonText.ToText(id);
+        fbData.name = profile.name;
+        fbData.picURL = profile.picURL;
+        if (profile.businessID is not null) fbData.businessID = profile.businessID;
     }
+
+    private static FBData ReadFBData(Dictionary<string, object?> profile) => new()
+    {
+        name = JsonText.Member(profile, "name") as string,
+        picURL = JsonText.Member(profile, "picture") as string,
+        businessID = profile.TryGetValue("id", out var id) ? JsonText.ToText(id) : null,
+    };
 
     // The ad-roll chance sits with the dice settings; replies that nest it one level higher are read as well.
     private static object? FirstMember(string key, params Dictionary<string, object?>[] objects)

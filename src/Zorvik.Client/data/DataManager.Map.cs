@@ -19,7 +19,7 @@ public sealed partial class DataManager
     public int BaseCoin;
     public long MapSeed;
 
-    /// <summary>The cell the token stands on; the board replaces this with its token's position.</summary>
+    /// <summary>The cell the token stands on; the composition root points it at the token (see LaunchObject.FollowToken).</summary>
     public Func<int> TokenCellIndex { get; set; }
 
     /// <summary>
@@ -28,10 +28,19 @@ public sealed partial class DataManager
     /// </summary>
     public event Action<long, long>? MapSeedChanged;
 
+    /// <summary>A map object read and checked whole: applying it cannot fail half-way.</summary>
+    public sealed record MapRead(
+        FixedData Fixed, List<AwardData> Awards, List<List<object?>> Rewards, AwardData? Plane, int CurrentStep, Queue<int> Steps,
+        int CurrentPosition, decimal FixedM, decimal FixedN, Queue<decimal> FixedAmounts, Dictionary<string, long> CoinAwards, long Seed,
+        int? Scene, int? BaseCoin, int? FlyNext);
+
     /// <summary>
     /// Applies a map object. Every key is read and checked first; a bad object throws and changes nothing.
     /// </summary>
-    public void SetMapData(Dictionary<string, object?> map)
+    public void SetMapData(Dictionary<string, object?> map) => SetMapData(ReadMapData(map));
+
+    /// <summary>Reads a map object against this session's fixed value lists; throws when it does not read.</summary>
+    public MapRead ReadMapData(Dictionary<string, object?> map)
     {
         var rewards = Entries(JsonText.Array(JsonText.Member(map, "rewards"), "\"rewards\""));
         var chips = JsonText.Array(JsonText.Member(map, "chips"), "\"chips\"");
@@ -39,8 +48,8 @@ public sealed partial class DataManager
         JsonText.ToInt(JsonText.Member(map, "map_level"));
         var currentStep = JsonText.ToInt(JsonText.Member(map, "current_step"));
         var currentPosition = JsonText.ToInt(JsonText.Member(map, "current_position"));
-        var fixedM = JsonText.ToFloat(JsonText.Member(map, "fixed_m"));
-        var fixedN = JsonText.ToFloat(JsonText.Member(map, "fixed_n"));
+        var fixedM = JsonText.ToDecimal(JsonText.Member(map, "fixed_m"));
+        var fixedN = JsonText.ToDecimal(JsonText.Member(map, "fixed_n"));
         var seed = JsonText.ToLong(JsonText.Member(map, "seed"));
         var fixedAmounts = JsonText.Array(JsonText.Member(map, "fixed_info"), "\"fixed_info\"");
         var hasFixedInfo = JsonText.Object(JsonText.Member(map, "has_fixed_info"), "\"has_fixed_info\"");
@@ -48,29 +57,30 @@ public sealed partial class DataManager
         int? baseCoin = map.TryGetValue("base_rewards", out var b) ? JsonText.ToInt(b) : null;
         int? flyNext = map.TryGetValue("fly_next", out var f) ? JsonText.ToInt(f) : null;
 
-        // Dry runs of every step, so that nothing below can fail half-way.
-        var newFixed = FixedData.Create(logginData.fixedInfoDic, hasFixedInfo);
         var (awards, plane) = BuildAwards(rewards);
-        var steps = StepsFrom(lands, currentStep);
-        var amounts = fixedAmounts.Select(JsonText.ToFloat).ToList();
-        var coinAwards = ReadChips(chips);
+        return new MapRead(FixedData.Create(logginData.fixedInfoDic, hasFixedInfo), awards, rewards, plane, currentStep,
+            StepsFrom(lands, currentStep), currentPosition, fixedM, fixedN, new Queue<decimal>(fixedAmounts.Select(JsonText.ToDecimal)),
+            ReadChips(chips), seed, scene, baseCoin, flyNext);
+    }
 
-        fixedData = newFixed;
-        AwardList = awards;
-        SourceAwardList = rewards;
-        if (plane is not null) PlaneAward = plane;
-        CurrentStep = currentStep;
-        StepQueue = steps;
-        CurrentPos = currentPosition - 1;
-        fixedData.defaultDollarRatio = fixedM;
-        fixedData.defaultCoinRatio = fixedN;
-        fixedData.fixedMValueQu = new Queue<float>(amounts);
-        fixedData.coinAwardDic = coinAwards;
-        if (seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, seed);
-        MapSeed = seed;
-        if (scene is { } sceneIndex) SetCurrentScene(sceneIndex);
-        if (baseCoin is { } coins) SetBaseCoin(coins);
-        if (flyNext is { } goal) SetFlyNext(goal);
+    public void SetMapData(MapRead map)
+    {
+        fixedData = map.Fixed;
+        AwardList = map.Awards;
+        SourceAwardList = map.Rewards;
+        if (map.Plane is not null) PlaneAward = map.Plane;
+        CurrentStep = map.CurrentStep;
+        StepQueue = map.Steps;
+        CurrentPos = map.CurrentPosition - 1;
+        fixedData.defaultDollarRatio = map.FixedM;
+        fixedData.defaultCoinRatio = map.FixedN;
+        fixedData.fixedMValueQu = map.FixedAmounts;
+        fixedData.coinAwardDic = map.CoinAwards;
+        if (map.Seed != MapSeed) MapSeedChanged?.Invoke(MapSeed, map.Seed);
+        MapSeed = map.Seed;
+        if (map.Scene is { } sceneIndex) SetCurrentScene(sceneIndex);
+        if (map.BaseCoin is { } coins) SetBaseCoin(coins);
+        if (map.FlyNext is { } goal) SetFlyNext(goal);
     }
 
     public void SetAwardDataList(List<object?> rewards)
@@ -87,6 +97,13 @@ public sealed partial class DataManager
         var steps = StepsFrom(lands.Select(JsonText.ToInt).ToList(), currentStep);
         CurrentStep = currentStep;
         StepQueue = steps;
+    }
+
+    /// <summary>A walk-type report is being sent: it is the one in flight, and the token's cell is where it reports from.</summary>
+    public void BeginWalkReport(object record)
+    {
+        currentTempData = record;
+        CurrentPos = TokenCellIndex();
     }
 
     public List<AwardData> GetAwardList() => AwardList.Select(a => new AwardData(a)).ToList();
@@ -117,8 +134,8 @@ public sealed partial class DataManager
         {
             level = level,
             cType = currency,
-            amount = JsonText.ToFloat(At(entry, 7)),
-            possiblyRatio = JsonText.ToFloat(At(entry, 8)),
+            amount = JsonText.ToDecimal(At(entry, 7)),
+            possiblyRatio = JsonText.ToDecimal(At(entry, 8)),
             latticeType = LatticeType.Slots,
         };
     }
@@ -148,9 +165,9 @@ public sealed partial class DataManager
             {
                 level = level,
                 cType = currency,
-                amount = JsonText.ToFloat(At(entry, 1)),
+                amount = JsonText.ToDecimal(At(entry, 1)),
                 latticeType = (LatticeType)JsonText.ToInt(At(entry, 2)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 3)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 3)),
             };
             awards.Add(award);
             if (award.latticeType != LatticeType.AirPort) continue;
@@ -160,8 +177,8 @@ public sealed partial class DataManager
                 level = dollars ? RewardLevels.m1 : RewardLevels.n3,
                 cType = dollars ? CurrencyType.dollar : CurrencyType.coin,
                 latticeType = LatticeType.Slots,
-                amount = JsonText.ToFloat(At(entry, 5)),
-                possiblyRatio = JsonText.ToFloat(At(entry, 6)),
+                amount = JsonText.ToDecimal(At(entry, 5)),
+                possiblyRatio = JsonText.ToDecimal(At(entry, 6)),
             };
         }
         return (awards, plane);

@@ -13,8 +13,7 @@ public sealed partial class DataManager
     /// <summary>Builds the once-more reels ("slots" on a cell, "changemap" after a flight) from the table info.</summary>
     public void CreateSlotShowItemsDataLists(Dictionary<string, object?> groupInfo)
     {
-        var slots = Group(JsonText.Array(JsonText.Member(groupInfo, "slots"), "\"slots\""), OncemoreLevel);
-        var changemap = Group(JsonText.Array(JsonText.Member(groupInfo, "changemap"), "\"changemap\""), OncemoreLevel);
+        var (slots, changemap) = ReadReels(groupInfo);
         _slotShowItemDatasDic = slots;
         _changemapShowItemDataDic = changemap;
     }
@@ -23,8 +22,18 @@ public sealed partial class DataManager
     public void CreateNewSlotShowItemsDataLists(List<object?>? elements)
     {
         if (elements is null) return;
-        _keySlotShowItemDatasDic = Group(elements, KeySlotsLevel);
+        SetKeySlotReels(ReadKeySlotReels(elements));
     }
+
+    public void SetKeySlotReels(Dictionary<string, List<SlotShowItemData>> reels) => _keySlotShowItemDatasDic = reels;
+
+    public static Dictionary<string, List<SlotShowItemData>> ReadKeySlotReels(List<object?> elements) => Group(elements, KeySlotsLevel);
+
+    /// <summary>The "slots" and "changemap" reels of a table; throws when it does not read.</summary>
+    public static (Dictionary<string, List<SlotShowItemData>> Slots, Dictionary<string, List<SlotShowItemData>> Changemap) ReadReels(
+        Dictionary<string, object?> groupInfo) =>
+        (Group(JsonText.Array(JsonText.Member(groupInfo, "slots"), "\"slots\""), OncemoreLevel),
+            Group(JsonText.Array(JsonText.Member(groupInfo, "changemap"), "\"changemap\""), OncemoreLevel));
 
     public List<SlotShowItemData> GetSlotShowItemList(int board, bool isChangeMap)
     {
@@ -62,7 +71,7 @@ public sealed partial class DataManager
             var item = new SlotShowItemData
             {
                 ctype = (CurrencyType)JsonText.ToInt(JsonText.Member(element, "type")),
-                amount = JsonText.ToFloat(JsonText.Member(element, "amount")),
+                amount = JsonText.ToDecimal(JsonText.Member(element, "amount")),
             };
             var o = order % 8;
             item.id = o == 0 ? 7 : o - 1;

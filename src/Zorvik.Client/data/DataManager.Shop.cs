@@ -24,7 +24,7 @@ public sealed partial class DataManager
                 id = JsonText.ToInt(JsonText.Member(obj, "itemid")),
                 name = name,
                 des = name + " --- description",
-                cost = JsonText.ToFloat(JsonText.Member(obj, "cost")),
+                cost = JsonText.ToDecimal(JsonText.Member(obj, "cost")),
                 ctype = (CurrencyType)JsonText.ToInt(JsonText.Member(obj, "ctype")),
                 ownState = (OwnState)(JsonText.ToInt(JsonText.Member(obj, "user_state")) + 1),
                 itemtype = (ShopItemType)JsonText.ToInt(JsonText.Member(obj, "type")),

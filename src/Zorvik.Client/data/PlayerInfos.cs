@@ -4,7 +4,7 @@ namespace Zorvik.Client.Data;
 public sealed class PlayerInfos
 {
     public int userid;
-    public float totalDollars;
+    public decimal totalDollars;
     public long totalCoins;
     public int curHealth;
     public int currentScene;

@@ -62,6 +62,7 @@ public static class RecordForm
         if (type == typeof(long)) return Number(plain, what, JsonText.ToLong);
         if (type == typeof(float)) return Number(plain, what, JsonText.ToFloat);
         if (type == typeof(double)) return Number(plain, what, JsonText.ToDouble);
+        if (type == typeof(decimal)) return Number(plain, what, JsonText.ToDecimal);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)
             && type.GetGenericArguments()[0] == typeof(string))
         {

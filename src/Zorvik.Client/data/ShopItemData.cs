@@ -6,7 +6,7 @@ public sealed class ShopItemData
     public int id;
     public string? name;
     public string? des;
-    public float cost;
+    public decimal cost;
     public CurrencyType ctype;
     public OwnState ownState;
     public ShopItemType itemtype;

@@ -5,7 +5,7 @@ public sealed class SlotShowItemData
 {
     public int id;
     public RewardLevels level;
-    public float amount;
+    public decimal amount;
     public CurrencyType ctype;
 
     public SlotShowItemData()

@@ -4,8 +4,8 @@ namespace Zorvik.Client.Data;
 public sealed class SlotsAwardData
 {
     public string? type;
-    public float amount;
-    public float ratio;
+    public decimal amount;
+    public decimal ratio;
 
     public AwardData RemakeAwardData()
     {

@@ -3,7 +3,6 @@ using Zorvik.Client.Data;
 using Zorvik.Client.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
-using Zorvik.Engine.Serialization;
 using Zorvik.Engine.Time;
 using Zorvik.Platform.Push;
 
@@ -44,21 +43,16 @@ public sealed partial class GameManager
 
     private void OnBalanceReply(string str)
     {
-        UIManager.instance?.Notice_Loading(false);
-        try
+        UIManager.instance?.Notice_Loading(false, nameof(GetRequestFromServer.GetBalance));
+        var reply = ServerReply.Read(str);
+        if (reply.IsRefused) return;
+        if (!reply.TryRead(r => ServerBalance.Read(r.DataObject), out var balance))
         {
-            var reply = Json.DeserializeObject(str);
-            if (JsonText.ToInt(JsonText.Member(reply, "code")) != 0) return;
-            var data = JsonText.Member(reply, "data");
-            var chips = JsonText.ToFloat(JsonText.Member(data, "chips"));
-            var money = JsonText.ToFloat(JsonText.Member(data, "money"));
-            ChangeCurrencyDirectly(chips, CurrencyType.coin);
-            ChangeCurrencyDirectly(money, CurrencyType.dollar);
-            UIManager.instance?.UpdateBalanceText();
+            Log.Error("balance reply: " + reply);
+            return;
         }
-        catch (Exception e) when (GetRequestFromServer.IsReplyError(e))
-        {
-            Log.Error(e, "balance reply");
-        }
+        ChangeCurrencyDirectly(balance.Chips, CurrencyType.coin);
+        ChangeCurrencyDirectly(balance.Money, CurrencyType.dollar);
+        UIManager.instance?.UpdateBalanceText();
     }
 }

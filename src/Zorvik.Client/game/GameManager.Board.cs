@@ -1,9 +1,11 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
 using Zorvik.Client.Services;
+using Zorvik.Client.UI;
 using Zorvik.Engine.Assets;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Game;
 
@@ -14,6 +16,7 @@ public sealed partial class GameManager
     private PlayerController? _player;
     private Queue<int> _moveQueue = new();
     private RoutineScheduler? _routines;
+    private TweenManager? _tweens;
     private SceneManager? _scenes;
     private AssetRegistry _assets = GamePrefabs.Default;
     private AudioManager? _audio;
@@ -28,25 +31,33 @@ public sealed partial class GameManager
             if (_player is not null) return _player;
             var obj = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
             if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
-            _player = obj.AddComponent(new PlayerController(_assets));
+            _player = obj.AddComponent(new PlayerController(_assets, Tweens));
             _player.HopStarted += () => Audio?.PlayOnceClip(Audio.jumpClip, AudioType.player);
-            var token = _player;
-            if (DataManager.instance is { } data) data.TokenCellIndex = () => token.PosIndex;
             _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
             return _player;
         }
     }
 
+    /// <summary>The cell the token stands on; none before the token is made (reading this never makes it).</summary>
+    public int? TokenCell => _player?.PosIndex;
+
+    /// <summary>The token stands on the board's last cell, whose report is the end-of-board one.</summary>
+    public bool IsOnLastCell => Player.PosIndex + 1 == GameData.TOTAL_CUBES;
+
+    /// <summary>No turn under way: the dice may be tapped, the board shows and the token stands still.</summary>
+    public bool IsIdle => UIManager.instance is { DiceBtnInteractable: true, HudVisible: true } && !Player.IsMoving;
+
     /// <summary>The dice results left on this board, in order.</summary>
     public IReadOnlyCollection<int> MoveQueue => _moveQueue;
 
     /// <summary>
-    /// Connects the game flow to the frame loop's routines, the scenes, the assets and the sound (by default the
-    /// registered <see cref="AudioManager"/>); once, before <see cref="Init"/>.
+    /// Connects the game flow to the frame loop's routines and tweens, the scenes, the assets and the sound (by
+    /// default the registered <see cref="AudioManager"/>); once, before <see cref="Init"/>.
     /// </summary>
-    public void UseEngine(RoutineScheduler routines, SceneManager scenes, AssetRegistry assets, AudioManager? audio = null)
+    public void UseEngine(RoutineScheduler routines, TweenManager tweens, SceneManager scenes, AssetRegistry assets, AudioManager? audio = null)
     {
         _routines = routines;
+        _tweens = tweens;
         _scenes = scenes;
         _assets = assets;
         _audio = audio;
@@ -56,7 +67,11 @@ public sealed partial class GameManager
     private AudioManager? Audio => _audio ?? AudioManager.instance;
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
-        (_routines ?? throw new InvalidOperationException("the game manager is not connected to the engine")).Start(routine, this);
+        (_routines ?? throw NotConnected()).Start(routine, this);
+
+    private TweenManager Tweens => _tweens ?? throw NotConnected();
+
+    private static InvalidOperationException NotConnected() => new("the game manager is not connected to the engine");
 
     protected override void Awake()
     {

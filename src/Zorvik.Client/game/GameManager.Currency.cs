@@ -8,22 +8,26 @@ public sealed partial class GameManager
 {
     public const int MaxKeys = 3;
 
+    public event Action<Currency>? BalanceChanged;
+
     /// <summary>Sets a balance to the server's figure.</summary>
-    public void ChangeCurrencyDirectly(float value, CurrencyType ctype)
+    public void ChangeCurrencyDirectly(decimal value, CurrencyType ctype)
     {
         var currency = Balance(ctype);
         currency.ChangeCurrency(value);
         Mirror();
         UIManager.instance?.HUD_CurrencyChange(currency);
+        BalanceChanged?.Invoke(currency);
     }
 
     /// <summary>Adds to a balance (a negative increment takes away) with a plain display update.</summary>
-    public void AddCurrencyDirectly(float increment, CurrencyType ct, bool fresherCheck)
+    public void AddCurrencyDirectly(decimal increment, CurrencyType ct, bool fresherCheck)
     {
         var currency = Balance(ct);
         currency.AddCurrency(increment);
         Mirror();
         UIManager.instance?.HUD_CurrencyChange(currency);
+        BalanceChanged?.Invoke(currency);
         if (fresherCheck) FresherCheck(ct);
     }
 
@@ -34,6 +38,7 @@ public sealed partial class GameManager
         currency.AddCurrency(data.amount);
         Mirror();
         UIManager.instance?.HUD_GetAward(data, currency);
+        BalanceChanged?.Invoke(currency);
         if (fresherCheck) FresherCheck(data.cType);
     }
 

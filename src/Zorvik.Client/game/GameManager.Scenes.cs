@@ -18,21 +18,29 @@ public sealed partial class GameManager
     /// <summary>Loads board <paramref name="sceneIndex"/>'s scene with activation held, rebuilds the board, then lets the scene in.</summary>
     public IEnumerator<Wait> ChangeSceneIE(int sceneIndex, Action? callback)
     {
-        var scenes = _scenes ?? throw new InvalidOperationException("the game manager is not connected to the engine");
+        var scenes = _scenes ?? throw NotConnected();
         var name = BoardScenery.Register(scenes, sceneIndex);
         var load = scenes.LoadSceneAsync(name, allowSceneActivation: false);
-        while (load.Progress < 0.9f) yield return Wait.Frame;
-        yield return Wait.Seconds(0.1);
-        RefreshMap();
-        load.AllowSceneActivation = true;
-        UIManager.instance?.Notice_SetStartLoadingProgress(1, 0.2f);
-        yield return Wait.Seconds(0.3);
-        var ui = UIManager.instance;
-        ui?.HUD_Apear();
-        CheckRatePanel();
-        callback?.Invoke();
-        ui?.HUD_UpdateKeySlotsButtonActive();
-        while (!load.IsDone) yield return Wait.Frame;
+        // Loads are served in order: a change that fails must still let its scene in, or every later one waits.
+        try
+        {
+            while (load.Progress < 0.9f) yield return Wait.Frame;
+            yield return Wait.Seconds(0.1);
+            RefreshMap();
+            load.AllowSceneActivation = true;
+            UIManager.instance?.Notice_SetStartLoadingProgress(1, 0.2f);
+            yield return Wait.Seconds(0.3);
+            var ui = UIManager.instance;
+            ui?.HUD_Apear();
+            CheckRatePanel();
+            callback?.Invoke();
+            ui?.HUD_UpdateKeySlotsButtonActive();
+            while (!load.IsDone) yield return Wait.Frame;
+        }
+        finally
+        {
+            load.AllowSceneActivation = true;
+        }
     }
 
     /// <summary>The camera's move of a flight: out before take-off, back in once the new board is there.</summary>
@@ -41,9 +49,9 @@ public sealed partial class GameManager
         var camera = GameCamera;
         if (camera is null) return;
         var fieldOfView = camera.FieldOfView * (zoomIn ? 1 / CameraZoom : CameraZoom);
-        Tween.To(() => camera.FieldOfView, v => camera.FieldOfView = v, fieldOfView, CameraAnimSeconds).SetTarget(camera.SceneObject);
+        Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, fieldOfView, CameraAnimSeconds).SetTarget(camera.SceneObject);
         var angles = camera.Transform.EulerAngles + new Vector3(zoomIn ? CameraTilt : -CameraTilt, 0, 0);
-        camera.Transform.RotateTo(angles, CameraAnimSeconds);
+        camera.Transform.RotateTo(angles, CameraAnimSeconds, Tweens);
     }
 
     /// <summary>After a scene change: the rating prompt on board 2 (not asked yet) and board 3 (asked later).</summary>

@@ -9,7 +9,7 @@ namespace Zorvik.Client.Game;
 /// Runs the board's game loop and owns the player's running state, the player file and the two balances.
 /// So far it holds what launch and the session data need; the roll loop builds on it.
 /// </summary>
-public sealed partial class GameManager : Component, ISingleton
+public sealed partial class GameManager : Component, ISingleton, IBalances
 {
     public const float BaseFieldOfView = 35f;
 
@@ -44,9 +44,9 @@ public sealed partial class GameManager : Component, ISingleton
     /// <summary>Hides the dice; the dice wires itself here when it exists.</summary>
     public Action? HideDice { get; set; }
 
-    public float TotalCoins => _coinCurrency?.CurrentCurrency ?? 0;
+    public long TotalCoins => _coinCurrency?.WholeAmount ?? 0;
 
-    public float TotalDollars => _dollarCurrency?.CurrentCurrency ?? 0;
+    public decimal TotalDollars => _dollarCurrency?.CurrentCurrency ?? 0;
 
     public void SetInstance() => m_Instance = this;
 

@@ -17,6 +17,7 @@ public sealed class LatticeEntity : Component
     public const float BobTop = 6.5f;
 
     private readonly AssetRegistry _assets;
+    private readonly TweenManager _tweens;
 
     public int latticeIndex;
     public AwardData awardData = new();
@@ -24,7 +25,11 @@ public sealed class LatticeEntity : Component
     public SceneObject? floatObj;
     public Animator? zhouAnim;
 
-    public LatticeEntity(AssetRegistry assets) => _assets = assets;
+    public LatticeEntity(AssetRegistry assets, TweenManager tweens)
+    {
+        _assets = assets;
+        _tweens = tweens;
+    }
 
     protected override void Awake() => zhouAnim = SceneObject.GetComponent<Animator>();
 
@@ -54,8 +59,8 @@ public sealed class LatticeEntity : Component
         var bobs = spins || latticeType == (int)LatticeType.Slots;
         if (!bobs) return;
         var t = floatObj.Transform;
-        if (spins) t.LocalRotateBy(new Vector3(0, 360, 0), rotateTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        t.LocalMoveYTo(BobTop, moveTime).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+        if (spins) t.LocalRotateBy(new Vector3(0, 360, 0), rotateTime, _tweens).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        t.LocalMoveYTo(BobTop, moveTime, _tweens).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void SetFloatObjActive(bool active) => floatObj?.SetActive(active);

@@ -4,6 +4,7 @@ using Zorvik.Client.Game.Art;
 using Zorvik.Engine.Assets;
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.Tweening;
 
 namespace Zorvik.Client.Game;
 
@@ -22,6 +23,7 @@ public sealed class MapGenerator : Component, ISingleton
     public static MapGenerator? instance => m_Instance;
 
     private readonly AssetRegistry _assets;
+    private readonly TweenManager _tweens;
     private float _offset = 4;
 
     public Transform? latticeParent;
@@ -29,11 +31,11 @@ public sealed class MapGenerator : Component, ISingleton
     public float floatObjMoveTime = 1.2f;
     public List<LatticeEntity> latticeList = [];
 
-    public MapGenerator() : this(GamePrefabs.Default)
+    public MapGenerator(AssetRegistry assets, TweenManager tweens)
     {
+        _assets = assets;
+        _tweens = tweens;
     }
-
-    public MapGenerator(AssetRegistry assets) => _assets = assets;
 
     public List<LatticeEntity> Map => latticeList;
 
@@ -106,7 +108,7 @@ public sealed class MapGenerator : Component, ISingleton
     {
         var path = GamePrefabs.LatticeFolder + LatticeArt.ModelName(kind, isLast);
         var obj = _assets.Instantiate(path, latticeParent) ?? throw new InvalidOperationException("Missing cell model " + path);
-        var cell = obj.AddComponent(new LatticeEntity(_assets));
+        var cell = obj.AddComponent(new LatticeEntity(_assets, _tweens));
         cell.latticeType = kind;
         return cell;
     }

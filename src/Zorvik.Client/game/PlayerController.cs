@@ -19,16 +19,17 @@ public sealed class PlayerController : Component
     public const float StopWait = 0.5f;
 
     private readonly AssetRegistry _assets;
+    private readonly TweenManager _tweens;
     private Sequence? _move;
 
     public Animator? animator;
     public float offset = 4;
 
-    public PlayerController() : this(GamePrefabs.Default)
+    public PlayerController(AssetRegistry assets, TweenManager tweens)
     {
+        _assets = assets;
+        _tweens = tweens;
     }
-
-    public PlayerController(AssetRegistry assets) => _assets = assets;
 
     public int PosIndex { get; set; }
 
@@ -52,7 +53,7 @@ public sealed class PlayerController : Component
     public void Move(int step, Action? moveStopCallback)
     {
         _move?.Kill();
-        var sequence = Tween.Sequence();
+        var sequence = _tweens.Sequence();
         for (var hop = 0; hop < step; hop++)
         {
             var target = PosIndex + hop + 1;
@@ -65,7 +66,7 @@ public sealed class PlayerController : Component
             });
             sequence.AppendInterval(HopDelay);
             sequence.AppendCallback(() => Cell(target)?.Anim_Down());
-            sequence.Append(Tween.To(() => Transform.Position, p => Transform.Position = p, CellPosition(target) + new Vector3(0, offset, 0), HopMoveSeconds)
+            sequence.Append(_tweens.To(() => Transform.Position, p => Transform.Position = p, CellPosition(target) + new Vector3(0, offset, 0), HopMoveSeconds)
                 .SetEase(Ease.OutQuint));
             sequence.AppendCallback(() =>
             {

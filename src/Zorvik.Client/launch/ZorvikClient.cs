@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Services;
@@ -26,6 +27,12 @@ public sealed class ZorvikClient
     public GameEngine Engine { get; }
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
+
+    /// <summary>Takes the server's figure where a report's answer found the client's totals off.</summary>
+    public BalanceCorrections? Corrections { get; private init; }
+
+    /// <summary>Takes the server's board and totals back after it refused a report.</summary>
+    public ServerResync? Resync { get; private init; }
 
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
@@ -59,17 +66,26 @@ public sealed class ZorvikClient
         var camera = engine.World.CreateObject("GameCamera").AddComponent(new Camera());
         engine.World.DontDestroyOnLoad(camera.AttachedObject!);
         BoardScenery.PlaceCamera(camera.Transform); // board scenes leave a surviving camera where it stands
-        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, camera);
+        var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, engine.Assets, engine.Tweens, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
         parts.AudioManager.UseEngine(engine.Audio);
-        parts.GameManager.UseEngine(engine.Routines, engine.Scenes, engine.Assets, parts.AudioManager);
+        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, parts.AudioManager);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
+        AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));
+        parts.DicePluginAccess.Reports = parts.Requests;
+        platform.Overlays.Attach(parts.UIManager.OverlayLayer);
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
-        client = new ZorvikClient(engine, launch, parts) { RunInBackground = runInBackground };
+        var corrections = new BalanceCorrections(parts.GameManager, parts.Requests);
+        client = new ZorvikClient(engine, launch, parts)
+        {
+            RunInBackground = runInBackground,
+            Corrections = corrections,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager, corrections),
+        };
         return client;
     }
 }

@@ -1,4 +1,5 @@
 using Zorvik.Client.Data;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Client.Net;
@@ -15,6 +16,14 @@ public sealed class BatchWalkUplog
 
     public void Add(WalkUplogData data) => (UplogList ??= []).Add(data);
 
+    /// <summary>Adds a report and saves the queue: the report is on disk before it is sent.</summary>
+    public void Queue(WalkUplogData data)
+    {
+        Add(data);
+        Log.Debug(WrapperJson());
+        SaveFile();
+    }
+
     public void SaveFile() => FileDealer.Save(new Serialization<WalkUplogData>(UplogList ?? []), FileName);
 
     /// <summary>Reads the file into the queue; true only when it holds at least one report.</summary>
@@ -29,6 +38,13 @@ public sealed class BatchWalkUplog
         }
         UplogList = stored.ToList() ?? [];
         return UplogList.Count > 0;
+    }
+
+    /// <summary>Keeps the reports the server has settled on board <paramref name="seed"/> (up to its step), and saves.</summary>
+    public void KeepSettled(long seed, int settledStep)
+    {
+        UplogList?.RemoveAll(r => r.seed != seed || r.current_step > settledStep);
+        SaveFile();
     }
 
     public void Clear()

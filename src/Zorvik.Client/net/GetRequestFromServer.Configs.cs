@@ -16,67 +16,79 @@ public sealed partial class GetRequestFromServer
             RequestSigning.SignedString(token, AUTH_KEY, ("numerical", numerical), ("table_time", tableTime)));
         var url = urlGetConfigs + "?signature=" + signature + "&numerical=" + Escape(numerical) + "&table_time=" + Escape(tableTime);
         EngineLog.Debug("<color=cyan>获取配置表，uri = " + url + "</color>");
-        getConfigsCor = StartGet(url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getConfigsCor = StartGet(nameof(GetConfigs), url, GetConfigCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetConfigCallback(string str)
     {
         Log("配置表  " + str);
-        try
+        var reply = ServerReply.Read(str);
+        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) HideLoading(nameof(GetConfigs));
+        if (!reply.TryRead(r => ConfigsAnswer.Read(r, Data), out var answer))
         {
-            var reply = Json.DeserializeObject(str);
-            UI.Notice_Loading(false);
-            if (JsonText.ToInt(JsonText.Member(reply, "code")) != 0) return;
-            reSendCount = GlobalData.resendLimit;
-            AdvanceStartProgress(0.5f, 0.7f);
-
-            var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
-            data.TryGetValue("cash", out _);
-            var adUnit = JsonText.Member(data, "ad_unit");
-            Data.isCompetation = JsonText.ToInt(JsonText.Member(adUnit, "isCompetation")) == 0;
-            Data.SetConfigs(data);
-            Game.GameManager.instance?.ChangePlayerSkin(Data.CurrentSkin);
-
-            var slotsGame = JsonText.Member(data, "slots_game");
-            Data.KeySlotsGameSceneLevel = JsonText.ToInt(JsonText.Member(slotsGame, "map_level"));
-            Data.KeySlotsCostCoinDic = JsonText.Member(slotsGame, "cost_chips_info") as Dictionary<string, object?>;
-            var clientConfigs = slotsGame is Dictionary<string, object?> slots && slots.TryGetValue("slots_game_client_configs", out var list)
-                ? list as List<object?>
-                : null;
-            Data.CreateNewSlotShowItemsDataLists(clientConfigs);
-
-            GetMapData();
-            SendTestGroup(Data.logginData.abtestDic);
-            UserLogin();
+            EngineLog.Debug("configuration reply: " + reply);
+            Recover(reply, ConfigsPolicy);
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        reSendCount = GlobalData.resendLimit;
+        AdvanceStartProgress(0.5f, 0.7f);
+
+        Data.isCompetation = answer.IsCompetation;
+        Data.SetConfigs(answer.Configs);
+        Game.GameManager.instance?.ChangePlayerSkin(Data.CurrentSkin);
+
+        Data.KeySlotsGameSceneLevel = answer.KeySlotsLevel;
+        Data.KeySlotsCostCoinDic = answer.KeySlotsCost;
+        if (answer.KeySlotReels is { } reels) Data.SetKeySlotReels(reels);
+
+        GetMapData();
+        SendTestGroup(Data.logginData.abtestDic);
+        UserLogin();
+    }
+
+    // A network failure asks again after the network resend's wait for as long as the network is down; an
+    // empty or unreadable reply is asked again the same way on the shared budget, saying what failed, and a
+    // refusal offers the retry at once.
+    private RecoveryPolicy ConfigsPolicy
+    {
+        get
         {
-            EngineLog.Error(e, "configuration reply");
-            ConfigsFailed(str);
+            RecoveryPolicy? policy = null;
+            policy = new RecoveryPolicy("get the configuration", RecoveryPattern.ResendOrReconnect)
+            {
+                Resend = GetConfigs,
+                Handle = () => getConfigsCor,
+                TimeOutPrefix = "Get configs ",
+                TimeOutLog = "获取配置表超时",
+                BadReply = bad =>
+                {
+                    if (bad.IsRefused) OfferRetry(bad, policy!);
+                    else PacedRetry(bad, policy!, GetConfigs);
+                },
+            };
+            return policy;
         }
     }
 
-    // Every failure but a spent budget asks again; the repeats after a network failure or an unreadable reply
-    // are paced like the other network resends and last as long as the player waits.
-    private void ConfigsFailed(string str)
+    /// <summary>A configuration reply's "data", read whole before anything is kept.</summary>
+    private sealed record ConfigsAnswer(
+        DataManager.ConfigsRead Configs, bool IsCompetation, int KeySlotsLevel, Dictionary<string, object?>? KeySlotsCost,
+        Dictionary<string, List<SlotShowItemData>>? KeySlotReels)
     {
-        if (str == timeOutErrorStr)
+        public static ConfigsAnswer Read(ServerReply reply, DataManager data)
         {
-            if (reSendCount <= 0)
-            {
-                UI.Notice_ShowNotice("Get configs " + timeOutTip);
-                UI.Notice_ShowReconnect(() => Reconnect(GetConfigs), DefaultReconnectText, "");
-                EngineLog.Debug("获取配置表超时");
-                return;
-            }
-            reSendCount--;
-            getConfigsCor?.Cancel();
-            GetConfigs();
-            return;
+            var payload = reply.DataObject;
+            var isCompetation = JsonText.ToInt(JsonText.Member(JsonText.Member(payload, "ad_unit"), "isCompetation")) == 0;
+            var configs = data.ReadConfigs(payload);
+            var slotsGame = JsonText.Member(payload, "slots_game");
+            var level = JsonText.ToInt(JsonText.Member(slotsGame, "map_level"));
+            var cost = JsonText.Member(slotsGame, "cost_chips_info") as Dictionary<string, object?>;
+            var clientConfigs = slotsGame is Dictionary<string, object?> slots && slots.TryGetValue("slots_game_client_configs", out var list)
+                ? list as List<object?>
+                : null;
+            var reels = clientConfigs is null ? null : DataManager.ReadKeySlotReels(clientConfigs);
+            return new ConfigsAnswer(configs, isCompetation, level, cost, reels);
         }
-        UI.Notice_ShowNotice(networkErrorTip);
-        getConfigsCor?.Cancel();
-        StartCoroutine(ResendIE(GetConfigs));
     }
 
     /// <summary>Reports every test group of the login to the statistics server, applying the button switches.</summary>

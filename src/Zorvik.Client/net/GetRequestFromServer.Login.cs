@@ -21,60 +21,55 @@ public sealed partial class GetRequestFromServer
         var url = urlCheckUpdate + "?udid=" + Escape(udid) + "&bundle_id=" + Escape(GlobalData.bundleName)
             + "&version=" + Escape(GlobalData.serverVersionCode) + "&timestamp=" + Escape(ts) + "&signature=" + signature;
         EngineLog.Debug("<color=cyan>准备检查更新，uri = " + url + "</color>");
-        checkUpgradeCor = StartGet(url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
+        checkUpgradeCor = StartGet(nameof(CheckUpgrade), url, CheckUpgradeCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void CheckUpgradeCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToText(JsonText.Member(reply, "code"));
-            if (code != "0")
-            {
-                UI.Notice_ShowNotice(FirstError(reply));
-                EngineLog.Debug("版本更新检查失败，code = " + code);
-                return;
-            }
-            AdvanceStartProgress(0.1f, 0.2f);
-            reSendCount = GlobalData.resendLimit;
-
-            var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
-            var adUnit = JsonText.Member(data, "ad_unit");
-            GlobalData.MOPUB_REWARD = FirstAdUnit(JsonText.Member(adUnit, "video"));
-            GlobalData.MOPUB_INTERSTITIAL = FirstAdUnit(JsonText.Member(adUnit, "inter"));
-            InitAd();
-
-            var upgrade = JsonText.ToInt(JsonText.Member(data, "upgrade"));
-            if (upgrade is 0 or 1)
-            {
-                EngineLog.Debug("不需要更新");
-                Loggin();
-                return;
-            }
-            var version = JsonText.Member(data, "version") as string ?? throw new FormatException("\"version\" is not a string");
-            var url = JsonText.Member(data, "url") as string ?? throw new FormatException("\"url\" is not a string");
-            if (upgrade == 3 && GlobalData.GetUpgrade() != version)
-            {
-                UI.Notice_ShowUpgradePage(3, url);
-                GlobalData.SetUpgrade(version);
-            }
-            else if (upgrade == 2)
-            {
-                UI.Notice_ShowUpgradePage(2, url);
-                GlobalData.SetUpgrade(version);
-            }
-            else
-            {
-                Loggin();
-            }
+            UI.Notice_ShowNotice(reply.FirstError);
+            EngineLog.Debug("版本更新检查失败，code = " + reply.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (!reply.TryRead(UpgradeAnswer.Read, out var answer))
         {
-            ResendOrReconnect(str, e, ref checkUpgradeCor, CheckUpgrade);
+            Recover(reply, UpgradePolicy);
+            return;
+        }
+        AdvanceStartProgress(0.1f, 0.2f);
+        reSendCount = GlobalData.resendLimit;
+        GlobalData.MOPUB_REWARD = answer.RewardedUnit;
+        GlobalData.MOPUB_INTERSTITIAL = answer.InterstitialUnit;
+        InitAd();
+
+        if (answer.Upgrade is 0 or 1)
+        {
+            EngineLog.Debug("不需要更新");
+            Loggin();
+        }
+        else if (answer.Upgrade == 3 && GlobalData.GetUpgrade() != answer.Version)
+        {
+            UI.Notice_ShowUpgradePage(3, answer.Url!);
+            GlobalData.SetUpgrade(answer.Version!);
+        }
+        else if (answer.Upgrade == 2)
+        {
+            UI.Notice_ShowUpgradePage(2, answer.Url!);
+            GlobalData.SetUpgrade(answer.Version!);
+        }
+        else
+        {
+            Loggin();
         }
     }
+
+    private RecoveryPolicy UpgradePolicy => new("check for updates", RecoveryPattern.ResendOrReconnect)
+    {
+        Resend = CheckUpgrade,
+        Handle = () => checkUpgradeCor,
+    };
 
     /// <summary>Chooses the login: a returning player when this device still has its player file.</summary>
     public void Loggin()
@@ -87,7 +82,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = LoginFields();
         LogRequest("游客登录", urlGuestLoggin, form);
-        logginCor = StartPost(urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(GuestLoggin), urlGuestLoggin, form, GuestLogginCallback, "", "", true, GlobalData.TimeOutThreshold);
     }
 
     public void GuestLogginCallback(string str)
@@ -102,7 +97,7 @@ public sealed partial class GetRequestFromServer
         var token = GlobalData.GetAuthorization();
         form["signature"] = RequestSigning.Signature(RequestSigning.SignedString(token, form, AUTH_KEY));
         LogRequest("老玩家登录", urlOldLoggin, form);
-        logginCor = StartPost(urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        logginCor = StartPost(nameof(OldPlayerLoggin), urlOldLoggin, form, OldPlayerLogginCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void OldPlayerLogginCallback(string str)
@@ -113,99 +108,74 @@ public sealed partial class GetRequestFromServer
 
     public void AnalysisLogginData(string str, bool isOld)
     {
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused && isOld && UnknownTokenCodes.Contains(reply.Code))
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                if (isOld && UnknownTokenCodes.Contains(code))
-                {
-                    logginCor?.Cancel();
-                    GuestLoggin();
-                    return;
-                }
-                UI.Notice_ShowNotice(FirstError(reply));
-                EngineLog.Debug("登录失败");
-                return;
-            }
-            ApplyLoggin(reply);
+            logginCor?.Cancel();
+            GuestLoggin();
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (reply.IsRefused)
         {
-            LogginFailed(str, e, isOld);
+            UI.Notice_ShowNotice(reply.FirstError);
+            EngineLog.Debug("登录失败");
         }
+        if (!reply.TryRead(LoginAnswer.Read, out var answer))
+        {
+            Recover(reply, LogginPolicy(isOld));
+            return;
+        }
+        ApplyLoggin(reply, answer);
     }
 
-    private void ApplyLoggin(Dictionary<string, object?> reply)
+    // An empty reply means a guest login, paced and on the budget like any other resend.
+    private RecoveryPolicy LogginPolicy(bool isOld)
+    {
+        Action again = isOld ? OldPlayerLoggin : GuestLoggin;
+        RecoveryPolicy? policy = null;
+        policy = new RecoveryPolicy("log in", RecoveryPattern.ResendOrReconnect)
+        {
+            Resend = again,
+            Reconnect = Loggin,
+            Handle = () => logginCor,
+            TimeOutLog = "登录超时",
+            BadReply = bad =>
+            {
+                if (bad.Outcome == ReplyOutcome.Empty) PacedRetry(bad, policy!, GuestLoggin);
+                else OfferRetry(bad, policy!);
+            },
+        };
+        return policy;
+    }
+
+    private void ApplyLoggin(ServerReply reply, LoginAnswer answer)
     {
         AdvanceStartProgress(0.2f, 0.4f);
         reSendCount = GlobalData.resendLimit;
-        if (reply.TryGetValue("tag", out var tag) && tag is Dictionary<string, object?> tags) Launch.VoLaunch.Onesignal_SendTags(tags);
-
-        var data = JsonText.Object(JsonText.Member(reply, "data"), "\"data\"");
-        var sign = JsonText.Object(JsonText.Member(data, "sign"), "\"sign\"");
-        var fixedInfo = JsonText.Object(JsonText.Member(data, "fixed_info"), "\"fixed_info\"");
-        var fixedCounts = JsonText.Object(JsonText.Member(data, "has_fixed_info"), "\"has_fixed_info\"");
+        if (reply.Tag is { } tags) Launch.VoLaunch.Onesignal_SendTags(tags);
 
         Game.GameManager.instance?.LoadPlayerFile();
-        Data.SetLogginData(data);
-        Data.SetLogginFixedData(fixedInfo, fixedCounts);
+        Data.SetLogginData(answer.Data);
+        Data.SetLogginFixedData(answer.FixedData);
 
         GlobalData.SetPlayerUID(Data.TempUDID ?? "");
         Data.TempUDID = "";
         GlobalData.SetAuthorization(Data.logginData.authorization ?? "");
         if (Game.GameManager.instance?.PlayerInfos is { } player) player.userid = Data.logginData.userid;
 
-        var balance = Data.logginData.balanceDic ?? throw new FormatException("\"balance\" is not an object");
-        ApplyBalance(balance);
+        ApplyBalance(answer.Balance);
 
-        EngineLog.Debug(Json.Serialize(sign));
+        EngineLog.Debug(Json.Serialize(answer.Sign));
         isLogginComplete = true;
-        var canSign = JsonText.ToInt(JsonText.Member(sign, "can_sign")) == 1;
-        Data.CanSign = canSign;
-        Data.HasSignDay = JsonText.ToInt(JsonText.Member(sign, "has_sign_day"));
-        var canBind = JsonText.ToInt(JsonText.Member(data, "bind_fb")) == 0;
-        Data.CanFBBind = canBind;
-        var slotsGame = JsonText.Member(data, "slots_game");
-        Data.Opportunity_slots_game = JsonText.ToInt(JsonText.Member(slotsGame, "opportunity_slots_game"));
-        UI.HUD_SetSignBtn(canSign);
-        UI.HUD_SetFBBtn(canBind);
+        Data.CanSign = answer.CanSign;
+        Data.HasSignDay = answer.HasSignDay;
+        Data.CanFBBind = answer.CanBind;
+        Data.Opportunity_slots_game = answer.SlotsChances;
+        UI.HUD_SetSignBtn(answer.CanSign);
+        UI.HUD_SetFBBtn(answer.CanBind);
 
         StartBatchWalkUplog();
-    }
-
-    private void LogginFailed(string str, Exception error, bool isOld)
-    {
-        Action again = isOld ? OldPlayerLoggin : GuestLoggin;
-        if (str == timeOutErrorStr)
-        {
-            if (reSendCount >= 1)
-            {
-                reSendCount--;
-                logginCor?.Cancel();
-                again();
-                return;
-            }
-            UI.Notice_ShowNotice(timeOutTip);
-            UI.Notice_ShowReconnect(() => Reconnect(Loggin), "", "");
-            EngineLog.Debug("登录超时");
-        }
-        else if (str == networkErrorStr)
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            logginCor?.Cancel();
-            StartCoroutine(ResendIE(again));
-        }
-        else if (str == "")
-        {
-            GuestLoggin();
-        }
-        else
-        {
-            EngineLog.Error(error, "login reply");
-        }
     }
 
     /// <summary>The six identity fields both logins send, in their order.</summary>
@@ -219,9 +189,57 @@ public sealed partial class GetRequestFromServer
         ["timezone"] = Plugin.GetTimezone(),
     };
 
-    private static string FirstAdUnit(object? unit)
+    /// <summary>What the upgrade check's "data" says: the ad units and whether (and where) to update.</summary>
+    private sealed record UpgradeAnswer(string RewardedUnit, string InterstitialUnit, int Upgrade, string? Version, string? Url)
     {
-        var ids = JsonText.Array(JsonText.Member(JsonText.Member(unit, "custom"), "X"), "\"X\"");
-        return ids.Count > 0 && ids[0] is string id ? id : throw new FormatException("no ad unit id in \"X\"");
+        public static UpgradeAnswer Read(ServerReply reply)
+        {
+            var data = reply.DataObject;
+            var adUnit = data.GetValueOrDefault("ad_unit");
+            var rewarded = FirstAdUnit(adUnit, "video", GlobalData.MOPUB_REWARD);
+            var interstitial = FirstAdUnit(adUnit, "inter", GlobalData.MOPUB_INTERSTITIAL);
+            var upgrade = JsonText.ToInt(JsonText.Member(data, "upgrade"));
+            if (upgrade is 0 or 1) return new UpgradeAnswer(rewarded, interstitial, upgrade, null, null);
+            var version = JsonText.Member(data, "version") as string ?? throw new FormatException("\"version\" is not a string");
+            var url = JsonText.Member(data, "url") as string ?? throw new FormatException("\"url\" is not a string");
+            return new UpgradeAnswer(rewarded, interstitial, upgrade, version, url);
+        }
+
+        /// <summary>
+        /// The first id of "ad_unit" → <paramref name="kind"/> → "custom" → "X". Ads are not worth stopping the game
+        /// for: without one the build's id stays, and a bad one only keeps its placements from ever being ready.
+        /// </summary>
+        private static string FirstAdUnit(object? adUnit, string kind, string buildDefault)
+        {
+            if (adUnit is Dictionary<string, object?> units && units.GetValueOrDefault(kind) is Dictionary<string, object?> unit
+                && unit.GetValueOrDefault("custom") is Dictionary<string, object?> custom
+                && custom.GetValueOrDefault("X") is List<object?> { Count: > 0 } ids && ids[0] is string id)
+                return id;
+            EngineLog.Warning($"the upgrade check named no {kind} ad unit; keeping '{buildDefault}'");
+            return buildDefault;
+        }
+    }
+
+    /// <summary>A login reply's "data", read whole before the session changes.</summary>
+    private sealed record LoginAnswer(
+        DataManager.LogginRead Data, DataManager.FixedData FixedData, ServerBalance Balance, Dictionary<string, object?> Sign,
+        bool CanSign, int HasSignDay, bool CanBind, int SlotsChances)
+    {
+        public static LoginAnswer Read(ServerReply reply)
+        {
+            reply.RequireTime();
+            var data = reply.DataObject;
+            var sign = JsonText.Object(JsonText.Member(data, "sign"), "\"sign\"");
+            var fixedInfo = JsonText.Object(JsonText.Member(data, "fixed_info"), "\"fixed_info\"");
+            var fixedCounts = JsonText.Object(JsonText.Member(data, "has_fixed_info"), "\"has_fixed_info\"");
+            var session = DataManager.ReadLogginData(data);
+            var fixedData = DataManager.FixedData.Create(fixedInfo, fixedCounts);
+            var balance = ServerBalance.Read(session.Data.balanceDic);
+            return new LoginAnswer(session, fixedData, balance, sign,
+                JsonText.ToInt(JsonText.Member(sign, "can_sign")) == 1,
+                JsonText.ToInt(JsonText.Member(sign, "has_sign_day")),
+                JsonText.ToInt(JsonText.Member(data, "bind_fb")) == 0,
+                JsonText.ToInt(JsonText.Member(JsonText.Member(data, "slots_game"), "opportunity_slots_game")));
+        }
     }
 }

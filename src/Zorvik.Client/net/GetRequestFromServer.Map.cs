@@ -11,7 +11,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = SignatureOnlyForm(out var token);
         LogRequest("获取地图", urlMapData, form);
-        getMapCor = StartPost(urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        getMapCor = StartPost(nameof(GetMapData), urlMapData, form, GetMapDataCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void GetMapDataCallback(string str)
@@ -22,29 +22,45 @@ public sealed partial class GetRequestFromServer
 
     public void AnalysisMapDataOnGetMapCallback(string str)
     {
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused) UI.Notice_ShowNotice(reply.FirstError);
+        if (!reply.TryRead(ReadMap, out var map))
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                UI.Notice_ShowNotice(FirstError(reply));
-                return;
-            }
-            AdvanceStartProgress(0.7f, 0.9f);
-            reSendCount = GlobalData.resendLimit;
-            AnalysisMapData(JsonText.Object(JsonText.Member(reply, "data"), "\"data\""));
-            ChangeToBoardScene(Data.SceneIndex, () =>
-            {
-                UI.Notice_StartOver();
-                SendLogTime((float)Clock.RealTime);
-            });
+            Recover(reply, MapPolicy);
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        AdvanceStartProgress(0.7f, 0.9f);
+        reSendCount = GlobalData.resendLimit;
+        AnalysisMapData(map);
+        ChangeToBoardScene(Data.SceneIndex, () =>
         {
-            ResendOrReconnect(str, e, ref getMapCor, GetMapData, "Get map data ");
-        }
+            UI.Notice_StartOver();
+            SendLogTime((float)Clock.RealTime);
+        });
+    }
+
+    private RecoveryPolicy MapPolicy => new("get the map", RecoveryPattern.ResendOrReconnect)
+    {
+        Resend = GetMapData,
+        Handle = () => getMapCor,
+        TimeOutPrefix = "Get map data ",
+    };
+
+    /// <summary>The map object in a reply's "data".</summary>
+    private static DataManager.MapRead ReadMap(ServerReply reply)
+    {
+        reply.RequireTime();
+        return ReadBoard(reply.DataObject);
+    }
+
+    /// <summary>A map object the server sent; a board of any other size than the game's is no board.</summary>
+    private static DataManager.MapRead ReadBoard(Dictionary<string, object?> mapInfo)
+    {
+        var map = Data.ReadMapData(mapInfo);
+        if (map.Awards.Count != GameData.TOTAL_CUBES)
+            throw new FormatException($"a board has {GameData.TOTAL_CUBES} cells, this one {map.Awards.Count}");
+        return map;
     }
 
     private static void ChangeToBoardScene(int sceneIndex, Action then)
@@ -54,10 +70,9 @@ public sealed partial class GetRequestFromServer
     }
 
     /// <summary>Applies a map object; a board with another seed drops the stored walk reports first (see <see cref="Init"/>).</summary>
-    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic)
-    {
-        Data.SetMapData(mapInfoDic);
-    }
+    public void AnalysisMapData(Dictionary<string, object?> mapInfoDic) => AnalysisMapData(ReadBoard(mapInfoDic));
+
+    private static void AnalysisMapData(DataManager.MapRead map) => Data.SetMapData(map);
 
     public void StartBatchWalkUplog()
     {
@@ -76,59 +91,60 @@ public sealed partial class GetRequestFromServer
             ["data"] = data,
         };
         LogRequest("初始上报", urlWakeUplog, form);
-        startUplogCor = StartPost(urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
+        startUplogCor = StartPost(nameof(StartBatchWalkUplog), urlWakeUplog, form, StartUplogCallback, "Authorization", token, true, GlobalData.TimeOutThreshold);
     }
 
     public void StartUplogCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                UI.Notice_ShowNotice(FirstError(reply));
-                batchWalkUplog.Clear();
-                GetConfigs();
-                return;
-            }
-            AdvanceStartProgress(0.4f, 0.5f);
-            reSendCount = GlobalData.resendLimit;
-            var data = JsonText.Member(reply, "data");
-            ApplyBalance(JsonText.Object(JsonText.Member(data, "balance"), "\"balance\""));
-            (data as Dictionary<string, object?>)?.TryGetValue("can_fly", out _);
+            UI.Notice_ShowNotice(reply.FirstError);
             batchWalkUplog.Clear();
-            Data.currentTempData = null;
             GetConfigs();
-        }
-        catch (Exception e) when (IsReplyError(e))
-        {
-            StartUplogFailed(str, e);
-        }
-    }
-
-    private void StartUplogFailed(string str, Exception error)
-    {
-        if (str == timeOutErrorStr)
-        {
-            if (reSendCount > 0)
-            {
-                reSendCount--;
-                startUplogCor?.Cancel();
-                StartBatchWalkUplog();
-                return;
-            }
-            UI.Notice_ShowNotice(timeOutTip);
-            UI.Notice_ShowReconnect(() => Reconnect(StartBatchWalkUplog), DefaultReconnectText, "");
-            EngineLog.Debug("登录超时");
             return;
         }
-        if (str == networkErrorStr) UI.Notice_ShowNotice(networkErrorTip);
-        else EngineLog.Error(error, "stored walk reports reply");
-        // The stored reports are dropped and the chain goes on without them.
+        if (!reply.TryRead(ReadWalkBalance, out var balance))
+        {
+            Recover(reply, ReplayPolicy);
+            return;
+        }
+        AdvanceStartProgress(0.4f, 0.5f);
+        reSendCount = GlobalData.resendLimit;
+        ApplyBalance(balance);
         batchWalkUplog.Clear();
+        Data.currentTempData = null;
         GetConfigs();
+    }
+
+    private RecoveryPolicy ReplayPolicy => new("send the stored reports", RecoveryPattern.ResendOrReconnect)
+    {
+        Resend = StartBatchWalkUplog,
+        Handle = () => startUplogCor,
+        TimeOutLog = "登录超时",
+        OnNetworkError = () =>
+        {
+            UI.Notice_ShowNotice(networkErrorTip);
+            KeepReplayAndGoOn();
+        },
+        BadReply = bad =>
+        {
+            EngineLog.Warning("stored walk reports reply: " + bad);
+            KeepReplayAndGoOn();
+        },
+    };
+
+    // Nothing says the server refused the stored reports: they stay for the board's next report and the next start.
+    private void KeepReplayAndGoOn() => GetConfigs();
+
+    /// <summary>The balance a walk-type reply carries in "data" ("can_fly" is read and not used).</summary>
+    private static ServerBalance ReadWalkBalance(ServerReply reply)
+    {
+        reply.RequireTime();
+        var data = reply.DataObject;
+        data.TryGetValue("can_fly", out _);
+        return ServerBalance.Of(data);
     }
 }

@@ -1,26 +1,19 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Services;
-using Zorvik.Engine.Routines;
 using Zorvik.Engine.Serialization;
 using EngineLog = Zorvik.Engine.Logging.Log;
 
 namespace Zorvik.Client.Net;
 
-// What the endpoint callbacks share: reading a reply, the two recovery patterns, the start-up progress.
+// The one place where a reply that cannot be used is recovered from, by the pattern each endpoint declares.
 public sealed partial class GetRequestFromServer
 {
     public const string DefaultReconnectText = "";
     public const string QuitText = "The signal was interrupted by aliens\nPlease re-login the game";
     public const string QuitButton = "Quit";
 
-    /// <summary>
-    /// The failures of reading a reply that lead to a callback's failure branch: the marker strings and other
-    /// non-JSON text, missing members, values of the wrong type or out of range. Anything else is a fault of
-    /// the client and is left to the routine's own error report.
-    /// </summary>
-    public static bool IsReplyError(Exception e) =>
-        e is FormatException or KeyNotFoundException or InvalidCastException or OverflowException
-            or IndexOutOfRangeException or ArgumentOutOfRangeException;
+    /// <summary>Whether an exception is a failure of reading a reply (see <see cref="ServerReply.IsReadError"/>).</summary>
+    public static bool IsReplyError(Exception e) => ServerReply.IsReadError(e);
 
     /// <summary>The first element of "errors", shown as the notice of a refusal.</summary>
     public static string FirstError(Dictionary<string, object?> reply)
@@ -30,35 +23,93 @@ public sealed partial class GetRequestFromServer
         return "";
     }
 
-    /// <summary>
-    /// Resend-or-reconnect: a time-out spends one unit of the shared budget and sends again at once; with the
-    /// budget spent it shows the time-out notice and the reconnect page; a network failure sends again after
-    /// 7 seconds, for as long as the network stays down; anything else is only logged.
-    /// </summary>
-    private void ResendOrReconnect(string str, Exception error, ref RoutineHandle? handle, Action send, string timeOutPrefix = "")
+    /// <summary>Recovers from a reply that was no usable success, as <paramref name="policy"/> says.</summary>
+    private void Recover(ServerReply reply, RecoveryPolicy policy)
     {
-        if (str == timeOutErrorStr)
+        switch (reply.Outcome)
         {
-            if (reSendCount > 0)
-            {
+            case ReplyOutcome.TimeOut:
+                TimedOut(policy);
+                break;
+            case ReplyOutcome.NetworkError:
+                if (policy.OnNetworkError is { } own)
+                {
+                    own();
+                    break;
+                }
+                UI.Notice_ShowNotice(networkErrorTip);
+                policy.Handle?.Invoke()?.Cancel();
+                if ((policy.NetworkResend ?? policy.Resend) is { } resend) StartCoroutine(ResendIE(resend));
+                break;
+            case ReplyOutcome.Success:
+                throw new InvalidOperationException("a successful reply has nothing to recover from");
+            default:
+                if (policy.BadReply is { } badReply) badReply(reply);
+                else OfferRetry(reply, policy);
+                break;
+        }
+    }
+
+    /// <summary>The reconnect page saying what failed; its button sends the request again.</summary>
+    private void OfferRetry(ServerReply reply, RecoveryPolicy policy)
+    {
+        LogBadReply(reply, policy);
+        policy.Handle?.Invoke()?.Cancel();
+        UI.Notice_ShowReconnect(policy.ReconnectAction, RecoveryTexts.For(reply, policy.What), "");
+    }
+
+    /// <summary>
+    /// An automatic retry after the network resend's wait, spending one unit of the shared budget and saying
+    /// what failed; with the budget spent, the reconnect page instead.
+    /// </summary>
+    private void PacedRetry(ServerReply reply, RecoveryPolicy policy, Action send)
+    {
+        if (reSendCount <= 0)
+        {
+            OfferRetry(reply, policy);
+            return;
+        }
+        LogBadReply(reply, policy);
+        reSendCount--;
+        UI.Notice_ShowNotice(RecoveryTexts.For(reply, policy.What));
+        policy.Handle?.Invoke()?.Cancel();
+        StartCoroutine(ResendIE(send));
+    }
+
+    private static void LogBadReply(ServerReply reply, RecoveryPolicy policy) =>
+        EngineLog.Warning("could not " + policy.What + ": " + reply);
+
+    private void TimedOut(RecoveryPolicy policy)
+    {
+        switch (policy.Pattern)
+        {
+            case RecoveryPattern.ResendOrReconnect when reSendCount > 0:
                 reSendCount--;
-                handle?.Cancel();
-                send();
+                policy.Handle?.Invoke()?.Cancel();
+                policy.Resend?.Invoke();
                 return;
-            }
-            UI.Notice_ShowNotice(timeOutPrefix + timeOutTip);
-            UI.Notice_ShowReconnect(() => Reconnect(send), DefaultReconnectText, "");
+            case RecoveryPattern.ResendOrReconnect:
+                UI.Notice_ShowNotice(policy.TimeOutPrefix + timeOutTip);
+                UI.Notice_ShowReconnect(() => Reconnect(policy.ReconnectAction), DefaultReconnectText, "");
+                break;
+            case RecoveryPattern.ReconnectOnceThenQuit when reSendCount > 0:
+                // One manual retry only: the budget is spent at once.
+                reSendCount = 0;
+                UI.Notice_ShowReconnect(() =>
+                {
+                    policy.Handle?.Invoke()?.Cancel();
+                    Reconnect(policy.ReconnectAction);
+                }, DefaultReconnectText, "");
+                return;
+            case RecoveryPattern.ReconnectOnceThenQuit or RecoveryPattern.Quit:
+                UI.Notice_ShowNotice(timeOutTip);
+                ShowQuitPage();
+                break;
+            case RecoveryPattern.CallerHandled:
+                EngineLog.Debug("could not " + policy.What + ": " + timeOutErrorStr);
+                return;
         }
-        else if (str == networkErrorStr)
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            handle?.Cancel();
-            StartCoroutine(ResendIE(send));
-        }
-        else
-        {
-            EngineLog.Error(error, "unreadable reply");
-        }
+        if (policy.TimeOutLog is { } line) EngineLog.Debug(line);
     }
 
     /// <summary>The reconnect page's retry: counted, then the request again.</summary>
@@ -78,6 +129,12 @@ public sealed partial class GetRequestFromServer
         }, QuitText, QuitButton);
     }
 
+    /// <summary>Passes the server's clock and roll stamps on, when the frame has them.</summary>
+    private static void ApplyServerTime(ServerReply reply)
+    {
+        if (reply.HasTime) Data.UpdateServerTime(reply.Frame);
+    }
+
     /// <summary>Closes the application; the host sets what that means.</summary>
     public Action? ApplicationQuit { get; set; }
 
@@ -87,34 +144,24 @@ public sealed partial class GetRequestFromServer
         else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
     }
 
-    /// <summary>The ad set-up that follows the upgrade check; the advertising layer sets it.</summary>
-    public Action? AdSetup { get; set; }
-
     /// <summary>Starts advertising with the ad unit ids the upgrade check delivered.</summary>
     public void InitAd()
     {
         EngineLog.Debug("ad units: rewarded " + GlobalData.MOPUB_REWARD + ", interstitial " + GlobalData.MOPUB_INTERSTITIAL);
-        AdSetup?.Invoke();
+        if (ADBridge.AdBridge.Services is { } services) services.Sdk.Manager.AdUnitIdForInit = GlobalData.MOPUB_REWARD;
+        Ads.GameAdID.Reward = new ADBridge.AdUnit(ADBridge.AdType.Reward, GlobalData.MOPUB_REWARD);
+        Ads.GameAdID.Interstitial = new ADBridge.AdUnit(ADBridge.AdType.Interstitial, GlobalData.MOPUB_INTERSTITIAL);
+        Ads.ADManager.Init();
+        Ads.ADManager.CloseAD(Ads.GameAdID.Banner);
     }
 
     /// <summary>Moves the start-up bar to a random point of [from, to] over half a second; only the look varies.</summary>
     private void AdvanceStartProgress(float from, float to) =>
         UI.Notice_SetStartLoadingProgress(from + (to - from) * Random.Shared.NextSingle(), 0.5f);
 
-    /// <summary>The dollar and coin totals from a reply's "balance" object.</summary>
-    private static void ApplyBalance(Dictionary<string, object?> balance)
-    {
-        var money = JsonText.ToFloat(JsonText.Member(balance, "money"));
-        var chips = JsonText.ToLong(JsonText.Member(balance, "chips"));
-        var game = Game.GameManager.instance;
-        game?.ChangeCurrencyDirectly(money, CurrencyType.dollar);
-        game?.ChangeCurrencyDirectly(chips, CurrencyType.coin);
-    }
-
     /// <summary>
     /// A query value as it goes into a URL. Plain values (digits, letters, "-", ".", "_") stay byte for byte the
     /// same; anything else is escaped so that it cannot change the query. The signature takes the raw value.
     /// </summary>
     public static string Escape(string value) => Uri.EscapeDataString(value);
-
 }

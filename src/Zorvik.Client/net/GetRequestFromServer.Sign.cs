@@ -10,46 +10,41 @@ public sealed partial class GetRequestFromServer
     /// <summary>Sends the check-in; the page set <see cref="waitSignCheck"/> first. <paramref name="callback"/> is not used.</summary>
     public void SignCheck(Action<string>? callback = null)
     {
-        UI.Notice_Loading(true);
+        ShowLoading(nameof(SignCheck));
         var form = SignatureOnlyForm(out var token);
         LogRequest("发送签到", urlSignCheck, form);
-        signCor = StartPost(urlSignCheck, form, SignCheckCallback, "Authorization", token, false, GlobalData.TimeOutThreshold + 5);
+        signCor = StartPost(nameof(SignCheck), urlSignCheck, form, SignCheckCallback, "Authorization", token, false, GlobalData.TimeOutThreshold + 5);
     }
 
     public void SignCheckCallback(string str)
     {
         Log(str);
-        try
+        var reply = ServerReply.Read(str);
+        ApplyServerTime(reply);
+        if (reply.IsRefused)
         {
-            var reply = Json.DeserializeObject(str);
-            var code = JsonText.ToInt(JsonText.Member(reply, "code"));
-            Data.UpdateServerTime(reply);
-            if (code != 0)
-            {
-                // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
-                UI.Notice_ShowNotice(JsonText.ToText(JsonText.Member(reply, "data")) ?? "");
-                UI.Notice_Loading(false);
-                return;
-            }
-            UI.Notice_Loading(false);
-            waitSignCheck?.Invoke();
+            // The refusal text comes as "data". The blocking indicator goes, or the player could do nothing more.
+            UI.Notice_ShowNotice(JsonText.ToText(reply.Frame.GetValueOrDefault("data")) ?? "");
+            HideLoading(nameof(SignCheck));
+            return;
         }
-        catch (Exception e) when (IsReplyError(e))
+        if (!reply.TryRead(r => r.RequireTime(), out _))
         {
-            if (str == timeOutErrorStr)
-            {
-                ShowQuitPage();
-            }
-            else if (str == networkErrorStr)
-            {
-                UI.Notice_ShowNotice(networkErrorTip);
-                signCor?.Cancel();
-                StartCoroutine(ResendIE(() => SignCheck()));
-            }
-            else
-            {
-                EngineLog.Error(e, "unreadable sign-in reply");
-            }
+            Recover(reply, SignPolicy);
+            return;
         }
+        HideLoading(nameof(SignCheck));
+        waitSignCheck?.Invoke();
     }
+
+    private RecoveryPolicy SignPolicy => new("sign in", RecoveryPattern.Quit)
+    {
+        Resend = () => SignCheck(),
+        Handle = () => signCor,
+        BadReply = bad =>
+        {
+            EngineLog.Warning("unreadable sign-in reply: " + bad);
+            UI.Notice_ShowNotice(RecoveryTexts.For(bad, "sign in"));
+        },
+    };
 }

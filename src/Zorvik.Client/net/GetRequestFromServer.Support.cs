@@ -41,7 +41,7 @@ public sealed partial class GetRequestFromServer
             ["idfa"] = idfa,
         };
         LogRequest("上报idfa", urlSendIDFA, form);
-        StartPost(urlSendIDFA, form, reply => EngineLog.Debug("上报 IDFA  " + reply), "Authorization", token, true, -1);
+        StartPost(nameof(SendIDFA2Server), urlSendIDFA, form, reply => EngineLog.Debug("上报 IDFA  " + reply), "Authorization", token, true, -1);
     }
 
     /// <summary>Reports how many seconds the start-up took, with two decimals.</summary>
@@ -55,7 +55,7 @@ public sealed partial class GetRequestFromServer
             ["time_length"] = length,
         };
         LogRequest("登陆时间上报", urlSendLogTime, form);
-        StartPost(urlSendLogTime, form, null, "Authorization", token, true, -1);
+        StartPost(nameof(SendLogTime), urlSendLogTime, form, null, "Authorization", token, true, -1);
     }
 
     /// <summary>The attribution verdict arrived; it is acted on once the login reply has been applied.</summary>
@@ -86,7 +86,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = SignatureOnlyForm(out var token);
         LogRequest("获取自然量非自然量", urlGetOrganic, form);
-        StartPost(urlGetOrganic, form, GetOrganicCallback, "Authorization", token, true, -1);
+        StartPost(nameof(GetOrganic), urlGetOrganic, form, GetOrganicCallback, "Authorization", token, true, -1);
     }
 
     public void GetOrganicCallback(string str)
@@ -95,7 +95,7 @@ public sealed partial class GetRequestFromServer
         try
         {
             var reply = Json.DeserializeObject(str);
-            UI.Notice_Loading(false);
+            HideLoading(nameof(GetOrganic));
             if (JsonText.ToInt(JsonText.Member(reply, "code")) != 0) return;
             var data = JsonText.Member(reply, "data");
             if (JsonText.ToInt(JsonText.Member(data, "is_organic")) != 0) return;
@@ -117,7 +117,7 @@ public sealed partial class GetRequestFromServer
             ["is_organic"] = is_organic,
         };
         LogRequest("设置自然量非自然量", urlSetOrganic, form);
-        StartPost(urlSetOrganic, form, SetOrganicCallback, "Authorization", token, true, -1);
+        StartPost(nameof(SetOrganic), urlSetOrganic, form, SetOrganicCallback, "Authorization", token, true, -1);
     }
 
     public void SetOrganicCallback(string str)
@@ -127,7 +127,7 @@ public sealed partial class GetRequestFromServer
         {
             var reply = Json.DeserializeObject(str);
             JsonText.Member(reply, "code");
-            UI.Notice_Loading(false);
+            HideLoading(nameof(SetOrganic));
         }
         catch (Exception e) when (IsReplyError(e))
         {
@@ -140,7 +140,7 @@ public sealed partial class GetRequestFromServer
     {
         var form = SignatureOnlyForm(out var token);
         LogRequest("获取玩家钱", urlGetBalance, form);
-        StartPost(urlGetBalance, form, callback, "Authorization", token, true, -1);
+        StartPost(nameof(GetBalance), urlGetBalance, form, callback, "Authorization", token, true, -1);
     }
 
     public void SendTagsToOnesignal(Dictionary<string, object?>? tags)

@@ -52,7 +52,7 @@ public sealed partial class GetRequestFromServer
         _scheduler = scheduler;
         Clock = clock;
         _platform = platform;
-        _routines = new RequestRoutines(clock, web ?? WebSession.Shared, open => UI.Notice_Loading(open));
+        _routines = new RequestRoutines(clock, web ?? WebSession.Shared, (owner, open) => UI.Notice_Loading(open, owner));
     }
 
     public IFrameClock Clock { get; private set; } = new FrameClock();
@@ -97,13 +97,18 @@ public sealed partial class GetRequestFromServer
 
     public IEnumerator<Wait> ResendIE(Action sendAction) => RequestRoutines.Resend(sendAction);
 
-    private RoutineHandle StartPost(string uri, IReadOnlyList<KeyValuePair<string, string>> sendDic, Action<string>? callback,
-        string headerKey, string headerValue, bool disableLoading, float reSendTime) =>
-        StartCoroutine(PostIE(uri, sendDic, callback, headerKey, headerValue, disableLoading, reSendTime));
+    // The owner names the request's claim on the loading indicator; its callback shows or hides under the same name.
+    private RoutineHandle StartPost(string owner, string uri, IReadOnlyList<KeyValuePair<string, string>> sendDic,
+        Action<string>? callback, string headerKey, string headerValue, bool disableLoading, float reSendTime) =>
+        StartCoroutine(Routines.Post(uri, sendDic, callback, headerKey, headerValue, disableLoading, reSendTime, owner));
 
-    private RoutineHandle StartGet(string uri, Action<string>? callback, string headerKey, string headerValue,
+    private RoutineHandle StartGet(string owner, string uri, Action<string>? callback, string headerKey, string headerValue,
         bool disableLoading, float reSendTime) =>
-        StartCoroutine(GetIE(uri, callback, headerKey, headerValue, disableLoading, reSendTime));
+        StartCoroutine(Routines.Get(uri, callback, headerKey, headerValue, disableLoading, reSendTime, owner));
+
+    private static void ShowLoading(string owner) => UI.Notice_Loading(true, owner);
+
+    private static void HideLoading(string owner) => UI.Notice_Loading(false, owner);
 
     /// <summary>Writes a line to the debug log; replies pass through here, so a token in them is masked.</summary>
     public static void Log(string log) => EngineLog.Debug("<color=magenta>[Log:]</color>" + LogRedaction.Redact(log));
@@ -113,6 +118,14 @@ public sealed partial class GetRequestFromServer
     /// <summary>The debug log line written before a request goes out.</summary>
     private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
         EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + RequestRoutines.FormJson(form) + "</color>");
+
+    /// <summary>Sets the dollar and coin totals to the server's.</summary>
+    private static void ApplyBalance(ServerBalance balance)
+    {
+        var game = Game.GameManager.instance;
+        game?.ChangeCurrencyDirectly(balance.Money, CurrencyType.dollar);
+        game?.ChangeCurrencyDirectly(balance.Chips, CurrencyType.coin);
+    }
 
     private static string FormJson(IReadOnlyList<KeyValuePair<string, string>> form) => RequestRoutines.FormJson(form);
 }

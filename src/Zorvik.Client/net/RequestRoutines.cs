@@ -9,10 +9,17 @@ namespace Zorvik.Client.Net;
 /// <summary>
 /// The request routines: a transfer polled once per frame, ending with exactly one string for the callback:
 /// the body (whatever the status code), "" for an empty body, "timeOut" once the client time-out (counted
-/// in frame times) has run out, "networkError" when the network layer failed.
+/// in frame times) has run out, "networkError" when the network layer failed. A routine raises the loading
+/// indicator under its own owner and lifts that claim when it ends, before its callback, which raises it
+/// again if it keeps the player waiting.
 /// </summary>
-public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bool> setLoading)
+public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<string, bool> setLoading)
 {
+    public RequestRoutines(IFrameClock clock, WebSession web, Action<bool> setLoading)
+        : this(clock, web, (_, open) => setLoading(open))
+    {
+    }
+
     public const string TimeOut = "timeOut";
     public const string NetworkError = "networkError";
 
@@ -25,13 +32,17 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
     internal Action<WebRequest>? RequestSent { get; set; }
 
     /// <summary>Form POST; <paramref name="reSendTime"/> is the client time-out in seconds, −1 for none.</summary>
+    /// <summary>
+    /// Form POST; <paramref name="reSendTime"/> is the client time-out in seconds, −1 for none;
+    /// <paramref name="loadingOwner"/> names its claim on the loading indicator (by default the URL's short name).
+    /// </summary>
     public IEnumerator<Wait> Post(string uri, IReadOnlyList<KeyValuePair<string, string>> form, Action<string>? callback,
-        string headerKey, string headerValue, bool disableLoading, double reSendTime) =>
-        Run(() => Web.PostForm(uri, form), uri, form, callback, headerKey, headerValue, disableLoading, reSendTime);
+        string headerKey, string headerValue, bool disableLoading, double reSendTime, string? loadingOwner = null) =>
+        Run(() => Web.PostForm(uri, form), uri, form, callback, headerKey, headerValue, disableLoading, reSendTime, loadingOwner ?? ShortName(uri));
 
     public IEnumerator<Wait> Get(string uri, Action<string>? callback, string headerKey, string headerValue,
-        bool disableLoading, double reSendTime) =>
-        Run(() => Web.Get(uri), uri, null, callback, headerKey, headerValue, disableLoading, reSendTime);
+        bool disableLoading, double reSendTime, string? loadingOwner = null) =>
+        Run(() => Web.Get(uri), uri, null, callback, headerKey, headerValue, disableLoading, reSendTime, loadingOwner ?? ShortName(uri));
 
     /// <summary>Unsigned statistics POST: the reply is read and dropped, nothing is reported to anyone.</summary>
     public IEnumerator<Wait> PostAndForget(string url, IReadOnlyList<KeyValuePair<string, string>> form)
@@ -51,14 +62,36 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
         sendAction();
     }
 
-    // A null form marks a GET: only a GET hides the loading indicator itself, only a POST logs its form again.
+    // The claim on the loading indicator goes when the routine ends, cancelled or not, before the callback runs.
     private IEnumerator<Wait> Run(Func<WebRequest> create, string uri, IReadOnlyList<KeyValuePair<string, string>>? form,
-        Action<string>? callback, string headerKey, string headerValue, bool disableLoading, double reSendTime)
+        Action<string>? callback, string headerKey, string headerValue, bool disableLoading, double reSendTime, string owner)
     {
         // Never sent in the frame that asked for it.
         yield return Wait.EndOfFrame;
+        setLoading(owner, !disableLoading);
+        var outcome = new Outcome();
+        try
+        {
+            using var transfer = Transfer(create, uri, form, headerKey, headerValue, reSendTime, outcome);
+            while (transfer.MoveNext()) yield return transfer.Current;
+        }
+        finally
+        {
+            setLoading(owner, false);
+        }
+        if (outcome.Text is { } text) callback?.Invoke(text);
+    }
+
+    private sealed class Outcome
+    {
+        public string? Text;
+    }
+
+    // A null form marks a GET, which logs its body on the result line; only a POST logs its form again.
+    private IEnumerator<Wait> Transfer(Func<WebRequest> create, string uri, IReadOnlyList<KeyValuePair<string, string>>? form,
+        string headerKey, string headerValue, double reSendTime, Outcome outcome)
+    {
         double elapsed = 0;
-        setLoading(!disableLoading);
         using var request = create();
         if (headerKey != "") request.SetRequestHeader(headerKey, headerValue);
         Send(request);
@@ -74,7 +107,7 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
                 if (elapsed >= reSendTime)
                 {
                     request.Abort();
-                    callback?.Invoke(TimeOut);
+                    outcome.Text = TimeOut;
                     yield break;
                 }
                 elapsed += clock.DeltaTime;
@@ -88,7 +121,7 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
             Log.Debug(name + ": Error: " + request.Error);
             yield return Wait.Frame;
             request.Abort();
-            callback?.Invoke(NetworkError);
+            outcome.Text = NetworkError;
             yield break;
         }
 
@@ -97,7 +130,6 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
         request.Abort();
         if (form is null)
         {
-            setLoading(false);
             Log.Debug("<color=yellow>收到 结果: " + name + "\n" + LogRedaction.Redact(body) + "</color>");
         }
         else
@@ -110,10 +142,10 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<bo
             Log.Debug(body);
             Log.Debug("<color=red>" + uri + "</color>");
             if (form is not null) Log.Debug(FormJson(form));
-            callback?.Invoke("");
+            outcome.Text = "";
             yield break;
         }
-        callback?.Invoke(body);
+        outcome.Text = body;
     }
 
     private void Send(WebRequest request)

@@ -34,6 +34,9 @@ public sealed partial class UIManager
 
     public void Notice_Loading(bool active) => NoticeLayer.SetLoadingUI(active);
 
+    /// <summary>The blocking spinner as <paramref name="owner"/> (a request) raises or lifts it.</summary>
+    public void Notice_Loading(bool active, string owner) => NoticeLayer.SetLoadingUI(active, owner);
+
     public void Notice_SetStartLoadingProgress(float progress, float time)
     {
         _startLoadingSteps.Add((progress, time));

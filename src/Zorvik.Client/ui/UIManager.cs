@@ -41,10 +41,13 @@ public sealed partial class UIManager : Component, ISingleton
 
     /// <summary>
     /// Gives the interface its canvas, tweens, sounds and the way to the game and the server; the composition
-    /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas of its own.
+    /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas and tweens of its
+    /// own, which nothing draws or plays.
     /// </summary>
     public void UseEngine(Canvas canvas, TweenManager tweens, AudioManager? audio, IGameLinks? links = null)
     {
+        // Pages take their collaborators when they are made; a later connection would not reach them.
+        if (hud is not null) throw new InvalidOperationException("the interface is already built");
         _canvas = canvas;
         _tweens = tweens;
         _audio = audio;
@@ -54,7 +57,8 @@ public sealed partial class UIManager : Component, ISingleton
     /// <summary>The widget tree the renderer draws.</summary>
     public Canvas Canvas => _canvas ??= new Canvas();
 
-    public TweenManager Tweens => _tweens ?? TweenManager.Default;
+    /// <summary>The tweens of the interface: the engine's once connected, else its own, which nothing plays.</summary>
+    public TweenManager Tweens => _tweens ??= new TweenManager();
 
     /// <summary>The sound the pages play: the one given, else the registered one, else silent channels.</summary>
     public AudioManager Audio => _audio ??= AudioManager.instance ?? new AudioManager();
@@ -62,6 +66,9 @@ public sealed partial class UIManager : Component, ISingleton
     public IGameLinks Links => _links ?? throw new InvalidOperationException("the interface is not connected to the game");
 
     public bool IsInitialised => hud is not null;
+
+    /// <summary>The topmost layer of the canvas, handed to the platform for its overlays (ads, sign-in dialogs).</summary>
+    public Widget OverlayLayer { get; } = new() { Name = "PlatformOverlays", Anchor = Anchor.Stretch, Active = false };
 
     /// <summary>Raised at the end of <see cref="Init"/>, once every page exists.</summary>
     public event Action? Initialising;
@@ -82,10 +89,11 @@ public sealed partial class UIManager : Component, ISingleton
         hud = new HUD(this);
         mainUI = new MainUI(this);
         globalNotice = new GlobalNotice(this);
-        // Draw order: the board's strip, the pages over it, the notices over everything.
+        // Draw order: the board's strip, the pages over it, the notices over them, the platform's overlays on top.
         Canvas.Children.Add(hud.Root);
         Canvas.Children.Add(mainUI.Root);
         Canvas.Children.Add(globalNotice.Root);
+        Canvas.Children.Add(OverlayLayer);
         hud.Init();
         mainUI.Init();
         globalNotice.Init();

@@ -1,4 +1,5 @@
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.CommandLine;
 
@@ -35,6 +36,9 @@ public sealed record Options
 
     /// <summary>No frame cap and no vsync; headless runs unpaced.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Headless: frames of one 60th of a second of game time, run as fast as the background allows.</summary>
+    public bool Stepped { get; init; }
 
     /// <summary>JSON file of frame statistics written at exit.</summary>
     public string? FrameReport { get; init; }

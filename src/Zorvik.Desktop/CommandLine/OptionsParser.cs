@@ -1,12 +1,13 @@
 using System.Globalization;
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.CommandLine;
 
 /// <summary>Reads <c>zorvik</c>'s command line. Accepts <c>--name value</c> and <c>--name=value</c>.</summary>
 public static class OptionsParser
 {
-    private static readonly HashSet<string> Flags = ["--headless", "--uncapped", "--help"];
+    private static readonly HashSet<string> Flags = ["--headless", "--uncapped", "--stepped", "--help"];
 
     private static readonly HashSet<string> Valued =
     [
@@ -60,6 +61,8 @@ public static class OptionsParser
 
         if (options.Screenshot is not null && options.Frames is null)
             throw new UsageException("--screenshot needs --frames N (the frame to capture)");
+        if (options.Stepped && !options.Headless)
+            throw new UsageException("--stepped steps the headless loop; it needs --headless");
         if (options.Screenshot is not null && options.Headless)
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless");
         return options;
@@ -72,6 +75,7 @@ public static class OptionsParser
         "--help" => o with { Help = true },
         "--headless" => o with { Headless = true },
         "--uncapped" => o with { Uncapped = true },
+        "--stepped" => o with { Stepped = true },
         "--server" => o with { ServerUrl = HttpUrl(name, value!) },
         "--stats" => o with { StatsUrl = HttpUrl(name, value!) },
         "--data" => o with { DataDirectory = NonEmpty(name, value!) },

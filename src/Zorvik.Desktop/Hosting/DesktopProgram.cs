@@ -80,12 +80,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     private int RunGame(Options options, DataFolder data, StartupClock startup)
     {
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
-                 (options.Uncapped ? ", uncapped" : ""));
+                 (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
         var preferences = new FilePreferences(data);
         var choice = EmbeddedDefault.ResolveAsync(
             ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data).GetAwaiter().GetResult();
         var settings = choice.Settings;
-        var limits = new RunLimits(options.Frames, options.Uncapped);
+        var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
 
         int frames;
@@ -123,7 +123,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                                    StartupClock startup)
     {
-        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), hostReportsInput: false);
+        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
         var runner = new HeadlessRunner(session, limits, stats, startup);
         ConsoleCancelEventHandler stop = (_, e) =>
@@ -153,10 +153,11 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
         using var widgets = new WidgetRenderer(fonts);
-        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), hostReportsInput: true);
+        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
+            options.Ads);
         SessionStarted?.Invoke(session, options);
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
-        var input = new RaylibInput(session.Input, session.Injector);
-        return window.Run(session, drawer, input, session, limits, stats, startup, options.Screenshot);
+        session.InputDevice = new RaylibInput(window.CurrentLetterbox);
+        return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);
     }
 }

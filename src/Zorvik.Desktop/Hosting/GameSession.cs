@@ -9,7 +9,10 @@ using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.UI;
+using Zorvik.Client.Ads;
 using Zorvik.Platform;
+using Zorvik.Platform.Ads;
+using Zorvik.Platform.Device;
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -19,32 +22,36 @@ namespace Zorvik.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
-    private readonly bool _hostReportsInput;
-    private readonly IDisposable _inputStage;
+    private readonly UiStage _ui;
+    private readonly IDisposable _platformStage;
+    private readonly SilenceableAudioBackend _audio;
     private bool _interactive;
 
-    /// <param name="hostReportsInput">True when a window fills <see cref="Input"/> before each frame; headless, the session starts each frame's input itself.</param>
-    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool hostReportsInput)
+    /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
+    /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool headless = true,
+        AdPolicy? ads = null)
     {
-        _hostReportsInput = hostReportsInput;
         Data = data;
         Preferences = preferences;
-        Engine = new GameEngine(audio: audio);
-        _inputStage = Engine.AddStage(FrameStage.Input, clock =>
-        {
-            if (!_hostReportsInput)
-            {
-                Input.BeginFrame();
-                Injector.Apply(Input);
-            }
-            Ui.Update(Input, clock.UnscaledDeltaTime);
-        });
+        _audio = new SilenceableAudioBackend(audio);
+        Engine = new GameEngine(audio: _audio);
+        _ui = new UiStage(Engine, new Canvas());
 
         Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
         {
             PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
             Clock = SystemDeviceClock.Instance,
+            FrameClock = Engine.Clock,
+            Headless = headless,
+            Ads = ads,
+            AdNetwork = AdSimulationSettings.Read(settings),
+            PluginMessages = new PluginMessageTarget(DicePluginAccess.ObjectName,
+                name => Engine.World.FindObject(name)?.GetComponent<IPluginMessageReceiver>()),
         });
+        // Whatever the platform shows over the game (an ad) silences it; the player's mute setting stays as it is.
+        Platform.Overlays.ShowingChanged += _ => _audio.Silenced = Platform.Overlays.SilencesGame;
+        _platformStage = Engine.AddStage(FrameStage.LateUpdate, clock => Platform.Update(clock.UnscaledDeltaTime));
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
             parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, parts.AudioManager,
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
@@ -60,9 +67,21 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public GameEngine Engine { get; }
     public DataFolder Data { get; }
     public IPreferences Preferences { get; }
-    public InputState Input { get; } = new();
-    public InputInjector Injector { get; } = new();
-    public Canvas Ui { get; } = new();
+
+    /// <summary>This frame's input, as the interface saw it.</summary>
+    public InputState Input => _ui.Input;
+
+    /// <summary>Where the autoplay bot and tests queue taps; while it holds the pointer the mouse is ignored.</summary>
+    public InputInjector Injector => _ui.Injector;
+
+    /// <summary>The window's mouse and keyboard; none headless.</summary>
+    public IInputSource? InputDevice
+    {
+        get => _ui.Device;
+        set => _ui.Device = value;
+    }
+
+    public Canvas Ui => _ui.Canvas;
 
     public bool QuitRequested { get; private set; }
 
@@ -82,6 +101,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool IsInteractive => _interactive;
 
+    public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
+
     public void RequestQuit() => QuitRequested = true;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
@@ -98,7 +119,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void Dispose()
     {
-        _inputStage.Dispose();
+        _ui.Dispose();
+        _platformStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();

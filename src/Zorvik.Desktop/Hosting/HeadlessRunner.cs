@@ -6,10 +6,16 @@ namespace Zorvik.Desktop.Hosting;
 
 /// <summary>
 /// The game loop without a window: never touches Raylib, paced at 60 frames per second of real time unless
-/// uncapped, so a time-out of the game lasts as long as it would on screen.
+/// uncapped, so a time-out of the game lasts as long as it would on screen. Stepped, every frame is one 60th
+/// of a second of game time whatever the machine's speed, and each frame first lets the network and the platform
+/// finish what they are doing: a session then plays in the time its frames take, and a time-out of the game
+/// counts game time only.
 /// </summary>
 public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats stats, StartupClock startup)
 {
+    /// <summary>How long a stepped frame waits for the background before it runs anyway (the game's own time-outs then count).</summary>
+    public static readonly TimeSpan SettlePatience = TimeSpan.FromSeconds(30);
+
     private volatile bool _stopRequested;
 
     public void RequestStop() => _stopRequested = true;
@@ -17,14 +23,15 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
     /// <returns>The number of frames run.</returns>
     public int Run()
     {
-        using var pacer = limits.Uncapped ? null : new FramePacer(RunLimits.TargetFps);
+        using var pacer = limits.Uncapped || limits.Stepped ? null : new FramePacer(RunLimits.TargetFps);
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         var realSeconds = 1.0 / RunLimits.TargetFps;
-        Log.Info($"headless loop: {(limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
+        Log.Info($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
                  (limits.Frames is { } n ? $", {n} frames" : ""));
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {
+            if (limits.Stepped) Settle();
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame(realSeconds);
@@ -35,7 +42,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
             pacer?.WaitForNextFrame();
 
             var end = Stopwatch.GetTimestamp();
-            realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+            if (!limits.Stepped) realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
             last = end;
             stats.Record(new FrameSample(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
@@ -44,5 +51,11 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
         }
         return frames;
+    }
+
+    private void Settle()
+    {
+        if (SpinWait.SpinUntil(() => loop.BackgroundSettled || _stopRequested, SettlePatience)) return;
+        Log.Warning($"headless loop: the background did not settle within {SettlePatience.TotalSeconds:0} s; the frame runs anyway");
     }
 }

@@ -14,4 +14,7 @@ public interface IFrameLoop
 
     /// <summary>Whether the first interactive frame has been reached (for the start-up time).</summary>
     bool IsInteractive { get; }
+
+    /// <summary>No transfer is in flight and no platform answer is still being made on a worker thread.</summary>
+    bool BackgroundSettled { get; }
 }

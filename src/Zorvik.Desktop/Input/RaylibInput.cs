@@ -6,28 +6,27 @@ using Zorvik.Engine.Input;
 namespace Zorvik.Desktop.Input;
 
 /// <summary>
-/// Reports the window's mouse (as the single touch) and keyboard into the game's input state, in canvas
-/// coordinates, then lets scripted input add its part; while a script holds the pointer the mouse is ignored.
+/// The window's mouse (as the single touch) and keyboard, in canvas coordinates: <paramref name="canvas"/>
+/// says where the canvas sits in the window this frame.
 /// </summary>
-public sealed class RaylibInput(InputState state, InputInjector injector) : IWindowInput
+public sealed class RaylibInput(Func<Letterbox> canvas) : IInputSource
 {
-    public void Poll(Letterbox canvas)
+    public void ReadInto(InputState input, bool includePointer)
     {
-        state.BeginFrame();
-        if (!injector.HoldsPointer)
+        if (includePointer)
         {
-            state.MovePointer(canvas.ToCanvas(Raylib.GetMousePosition()));
-            state.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.MovePointer(canvas().ToCanvas(Raylib.GetMousePosition()));
+            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
             var wheel = Raylib.GetMouseWheelMoveV();
-            if (wheel.X != 0 || wheel.Y != 0) state.AddWheel(wheel);
+            if (wheel.X != 0 || wheel.Y != 0) input.AddWheel(wheel);
         }
 
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Count; i++)
         {
             var (raylibKey, key) = keys[i];
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) state.PressKey(key);
-            else if (Raylib.IsKeyReleased(raylibKey)) state.ReleaseKey(key);
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+            else if (Raylib.IsKeyReleased(raylibKey)) input.ReleaseKey(key);
         }
 
         Span<char> utf16 = stackalloc char[2];
@@ -35,9 +34,7 @@ public sealed class RaylibInput(InputState state, InputInjector injector) : IWin
         {
             if (!Rune.TryCreate(codepoint, out var rune)) continue;
             var length = rune.EncodeToUtf16(utf16);
-            for (var c = 0; c < length; c++) state.TypeCharacter(utf16[c]);
+            for (var c = 0; c < length; c++) input.TypeCharacter(utf16[c]);
         }
-
-        injector.Apply(state);
     }
 }

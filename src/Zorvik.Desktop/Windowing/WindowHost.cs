@@ -59,7 +59,7 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     /// <returns>The number of frames run.</returns>
-    public int Run(IFrameLoop loop, ICanvasDrawer drawer, IWindowInput input, IApplicationEvents events,
+    public int Run(IFrameLoop loop, ICanvasDrawer drawer, IApplicationEvents events,
                    RunLimits limits, FrameStats stats, StartupClock startup, string? screenshotPath)
     {
         var frames = 0;
@@ -71,7 +71,6 @@ public sealed class WindowHost : IDisposable
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var box = CurrentLetterbox();
             ForwardWindowState(events);
-            input.Poll(box);
             loop.RunFrame(realSeconds);
             var updated = Stopwatch.GetTimestamp();
 

@@ -34,6 +34,10 @@ public static class JsonText
     public static double ToDouble(object? value) =>
         double.Parse(Require(value), NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    /// <summary>An exact amount: "0.1" reads as one tenth, not as the nearest binary fraction.</summary>
+    public static decimal ToDecimal(object? value) =>
+        decimal.Parse(Require(value), NumberStyles.Float, CultureInfo.InvariantCulture);
+
     public static bool TryToInt(object? value, out int result) =>
         int.TryParse(ToText(value), NumberStyles.Integer, CultureInfo.InvariantCulture, out result);
 

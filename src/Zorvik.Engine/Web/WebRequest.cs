@@ -17,6 +17,7 @@ public sealed class WebRequest : IDisposable
     private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private WebOutcome? _outcome;
     private bool _sent;
+    private bool _counted;
     private bool _disposed;
 
     internal WebRequest(WebSession session, HttpMethod method, string url, IReadOnlyList<KeyValuePair<string, string>>? fields)
@@ -74,6 +75,11 @@ public sealed class WebRequest : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_sent) throw new InvalidOperationException("a request is sent once");
         _sent = true;
+        if (Outcome is null)
+        {
+            _counted = true;
+            _session.Transfers.Begin();
+        }
         HttpRequestMessage message;
         try
         {
@@ -104,7 +110,11 @@ public sealed class WebRequest : IDisposable
 
     private HttpRequestMessage BuildMessage()
     {
-        var message = new HttpRequestMessage(_method, new Uri(Url, UriKind.Absolute));
+        var uri = new Uri(Url, UriKind.Absolute);
+        // A path alone parses as a file URI on Unix; only the web's schemes are transfers.
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException($"not an http(s) URL: {Url}");
+        var message = new HttpRequestMessage(_method, uri);
         if (_fields is not null) message.Content = new FormUrlEncodedContent(_fields!);
         foreach (var (name, value) in _headers)
         {
@@ -163,6 +173,7 @@ public sealed class WebRequest : IDisposable
     private bool Publish(WebOutcome outcome)
     {
         if (Interlocked.CompareExchange(ref _outcome, outcome, null) is not null) return false;
+        if (_counted) _session.Transfers.End();
         _completion.TrySetResult();
         return true;
     }

@@ -1,9 +1,11 @@
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Threading;
 
 namespace Zorvik.Platform.Analytics;
 
 /// <summary>Analytics into the event journal under the service name "analytics"; events count only while collection is on.</summary>
-public sealed class DesktopAnalyticsService(EventJournal journal, string dependencyStatus = DesktopAnalyticsService.Available) : IAnalyticsService
+public sealed class DesktopAnalyticsService(EventJournal journal, BackgroundWork background,
+                                            string dependencyStatus = DesktopAnalyticsService.Available) : IAnalyticsService
 {
     public const string ServiceName = "analytics";
     public const string Available = "available";
@@ -15,7 +17,7 @@ public sealed class DesktopAnalyticsService(EventJournal journal, string depende
     public void CheckAndFixDependencies(Action<string> onCompleted)
     {
         ArgumentNullException.ThrowIfNull(onCompleted);
-        _ = Task.Run(() => onCompleted(dependencyStatus));
+        background.Run(() => onCompleted(dependencyStatus));
     }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;

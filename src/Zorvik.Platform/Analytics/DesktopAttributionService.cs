@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Serialization;
 using Zorvik.Engine.Storage;
+using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Platform.Device;
 
@@ -20,11 +21,14 @@ public sealed class DesktopAttributionService : IAttributionService
     private readonly EventJournal _journal;
     private readonly Action<Action> _postToMainThread;
     private readonly bool _organic;
+    private readonly BackgroundWork _background;
     private Action<string>? _onConversionData;
     private string _appId = "";
 
-    public DesktopAttributionService(DataFolder folder, EventJournal journal, IDeviceClock clock, Action<Action> postToMainThread, bool organic)
+    public DesktopAttributionService(DataFolder folder, EventJournal journal, IDeviceClock clock, Action<Action> postToMainThread, bool organic,
+                                     BackgroundWork background)
     {
+        _background = background;
         _journal = journal;
         _postToMainThread = postToMainThread;
         _organic = organic;
@@ -50,7 +54,7 @@ public sealed class DesktopAttributionService : IAttributionService
     public void RequestConversionData()
     {
         var receiver = _onConversionData ?? throw new InvalidOperationException("the attribution service is not initialised");
-        _ = Task.Run(() =>
+        _background.Run(() =>
         {
             var data = Json.Serialize(ConversionData());
             _postToMainThread(() => receiver(data));

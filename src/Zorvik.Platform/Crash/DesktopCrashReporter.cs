@@ -14,13 +14,15 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 {
     private readonly DataFolder _crashes;
     private readonly IDeviceClock _clock;
+    private readonly IUncaughtExceptions _uncaught;
     private readonly object _gate = new();
     private bool _handlerEnabled;
 
-    public DesktopCrashReporter(DataFolder folder, IDeviceClock clock)
+    public DesktopCrashReporter(DataFolder folder, IDeviceClock clock, IUncaughtExceptions uncaught)
     {
         _crashes = folder.Crashes;
         _clock = clock;
+        _uncaught = uncaught;
     }
 
     public string AppId { get; private set; } = "";
@@ -40,8 +42,8 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
             if (_handlerEnabled) return;
             _handlerEnabled = true;
         }
-        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
-        TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        _uncaught.Unhandled += OnUnhandledException;
+        _uncaught.UnobservedTask += OnUnobservedTaskException;
     }
 
     public string? Report(Exception exception) => Write(exception, "reported");
@@ -53,8 +55,8 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
             if (!_handlerEnabled) return;
             _handlerEnabled = false;
         }
-        AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
-        TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        _uncaught.Unhandled -= OnUnhandledException;
+        _uncaught.UnobservedTask -= OnUnobservedTaskException;
     }
 
     internal void OnUnhandledException(object? sender, UnhandledExceptionEventArgs e) =>

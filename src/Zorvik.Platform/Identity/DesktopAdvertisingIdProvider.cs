@@ -1,4 +1,5 @@
 using Zorvik.Engine.Storage;
+using Zorvik.Engine.Threading;
 using Zorvik.Platform.Device;
 
 namespace Zorvik.Platform.Identity;
@@ -13,10 +14,12 @@ public sealed class DesktopAdvertisingIdProvider : IAdvertisingIdProvider
 
     private readonly Action<Action> _postToMainThread;
     private readonly Lazy<string> _identifier;
+    private readonly BackgroundWork _background;
 
-    public DesktopAdvertisingIdProvider(DataFolder folder, Action<Action> postToMainThread, bool provideIdentifier)
+    public DesktopAdvertisingIdProvider(DataFolder folder, Action<Action> postToMainThread, bool provideIdentifier, BackgroundWork background)
     {
         _postToMainThread = postToMainThread;
+        _background = background;
         _identifier = new Lazy<string>(() => provideIdentifier
             ? StableId.LoadOrCreate(folder, FileName, () => Guid.NewGuid().ToString("D"), text => Guid.TryParseExact(text, "D", out _))
             : "");
@@ -25,7 +28,7 @@ public sealed class DesktopAdvertisingIdProvider : IAdvertisingIdProvider
     public void RequestAdvertisingIdentifier(Action<string> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
-        _ = Task.Run(() =>
+        _background.Run(() =>
         {
             var identifier = _identifier.Value;
             _postToMainThread(() => onAnswer(identifier));

@@ -48,8 +48,8 @@ internal static class CashEndpoints
         user.PhoneCodeHash = CodeHash(user.Id, number, code);
         user.PhoneCodeTime = request.Now;
         user.PhoneAttempts = 0;
-        // No SMS gateway here: the code goes to the server log only.
-        request.Server.Log.Info($"verification code for user {user.Id} (+{area} ...{phone[^2..]}): {code}");
+        request.Server.Sms.Send($"+{area}{phone}", $"Your Zorvik verification code is {code}");
+        request.Server.Log.Info($"verification code sent for user {user.Id} (+{area} ...{phone[^2..]})");
         return new Reply(new JsonObject());
     }
 
@@ -114,7 +114,7 @@ internal static class CashEndpoints
     private static Reply History(RequestContext request)
     {
         var list = new JsonArray();
-        var options = request.Server.Options.Cash;
+        var options = request.Server.Options;
         foreach (var item in request.Store.CashRequests(request.User.Id))
         {
             var status = CashSchedule.StatusAt(item, request.Now, options);

@@ -12,7 +12,7 @@ internal static class MapEndpoints
     public static void MapMap(this IEndpointRouteBuilder app, GameServer server)
     {
         app.MapPost("/api/map/get_map", http => Pipeline.Signed(http, server, FieldSource.Form, GetMap));
-        app.MapPost("/api/map/next", http => Pipeline.Signed(http, server, FieldSource.Form, ReadQueue, Next));
+        app.MapPost("/api/map/next", http => server.Metrics.TimeWalkReport(() => Pipeline.Signed(http, server, FieldSource.Form, ReadQueue, Next)));
         app.MapPost("/api/map/fly_next_map", http => Pipeline.Signed(http, server, FieldSource.Form, FlyNextMap));
     }
 
@@ -59,10 +59,10 @@ internal static class MapEndpoints
         else
         {
             var plane = board.Board.AirportEntry().PlaneAward;
+            request.Store.InsertFlight(user.Id, board.Board.Seed, request.Now);
             server.Credit(user, watchedAd ? settlement.Multiplied(plane, useFixed) : plane);
             user.Scene = Math.Min(user.Scene + 1, server.Economy.MaxScene);
-            board = server.NewBoard(user, fromFlight: true);
-            request.Store.SaveBoard(board);
+            board = server.NewBoard(request.Store, user, fromFlight: true);
         }
         var data = new JsonObject
         {

@@ -2,15 +2,16 @@ using Zorvik.Server.Storage;
 
 namespace Zorvik.Server.Game;
 
-/// <summary>Cash-out requests move on by the clock: Waiting, then Pending, then Success.</summary>
+/// <summary>Cash-out requests move on by the clock, Waiting, then Pending, then Success, unless operators review
+/// them: then only an operator's decision moves a request.</summary>
 internal static class CashSchedule
 {
-    public static int StatusAt(CashRequestRecord request, long now, CashOptions options)
+    public static int StatusAt(CashRequestRecord request, long now, ServerOptions options)
     {
-        if (request.Status is CashStatus.Success or CashStatus.Failed) return request.Status;
+        if (options.Ops.Enabled || request.Status is CashStatus.Success or CashStatus.Failed) return request.Status;
         var age = now - request.Created;
-        if (age >= (long)options.SuccessAfter.TotalSeconds) return CashStatus.Success;
-        if (age >= (long)options.PendingAfter.TotalSeconds) return CashStatus.Pending;
+        if (age >= (long)options.Cash.SuccessAfter.TotalSeconds) return CashStatus.Success;
+        if (age >= (long)options.Cash.PendingAfter.TotalSeconds) return CashStatus.Pending;
         return CashStatus.Waiting;
     }
 }

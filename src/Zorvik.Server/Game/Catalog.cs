@@ -38,6 +38,12 @@ internal sealed class Catalog
 
     public long SkinPrice(int id) => _economy.SkinPrices[Array.IndexOf(SkinIds, id)];
 
+    public static string SkinName(int id)
+    {
+        var index = Array.IndexOf(SkinIds, id);
+        return index < 0 ? id.ToString(System.Globalization.CultureInfo.InvariantCulture) : SkinNames[index];
+    }
+
     public JsonObject ShopInfo(UserRecord user)
     {
         var list = new JsonArray();

@@ -34,8 +34,7 @@ internal sealed class Settlement(RequestContext request)
         request.Store.SaveBoard(start);
         if (BoardChanged)
         {
-            Board = _server.NewBoard(_user, fromFlight: false);
-            request.Store.SaveBoard(Board);
+            Board = _server.NewBoard(request.Store, _user, fromFlight: false);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Zorvik.Server.Hosting;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server.Protocol;
@@ -58,6 +59,7 @@ internal static class Pipeline
             throw new Refusal(ReplyCodes.TokenExpired, "Login expired, please log in again");
         // Use keeps a token alive; marked at most hourly so a request rarely writes for it.
         if (now - user.TokenTime > 3600) user.TokenTime = now;
+        if (now - user.LastSeen >= 60) user.LastSeen = now;
         server.Normalize(user);
         return user;
     }
@@ -94,6 +96,7 @@ internal static class Pipeline
     private static async Task Answer(HttpContext http, GameServer server, Func<Task<(Reply Reply, JsonObject? Tag)>> work)
     {
         JsonObject frame;
+        var status = StatusCodes.Status200OK;
         try
         {
             var (reply, tag) = await work();
@@ -102,11 +105,19 @@ internal static class Pipeline
         catch (Exception e)
         {
             frame = Refuse(http, server, e);
+            server.Metrics.Refused(frame["code"]!.GetValue<int>());
+            // A client that reads statuses learns to back off; the game reads the frame either way.
+            if (e is Refusal { Code: ReplyCodes.TooManyRequests }) status = StatusCodes.Status429TooManyRequests;
         }
-        // Written whole into the body pipe with its length: one write, no chunked framing.
+        await WriteFrame(http, frame, status);
+    }
+
+    /// <summary>Written whole into the body pipe with its length: one write, no chunked framing.</summary>
+    public static async Task WriteFrame(HttpContext http, JsonObject frame, int status)
+    {
         var body = new ArrayBufferWriter<byte>(512);
         using (var writer = new Utf8JsonWriter(body)) frame.WriteTo(writer);
-        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.StatusCode = status;
         http.Response.ContentType = "application/json; charset=utf-8";
         http.Response.ContentLength = body.WrittenCount;
         await http.Response.BodyWriter.WriteAsync(body.WrittenMemory);
@@ -117,6 +128,9 @@ internal static class Pipeline
         var path = http.Request.Path.Value;
         switch (error)
         {
+            case Refusal { Code: ReplyCodes.TooManyRequests } refusal:
+                server.LogRefusedForRate(path ?? "", ClientAddress.Of(http));
+                return Reply.Frame(refusal.Code, refusal.Message, null, server.Now, null);
             case Refusal refusal:
                 server.Log.Info($"refused {path}: {refusal.Code} {refusal.Message}");
                 return Reply.Frame(refusal.Code, refusal.Message, refusal.TextAsData ? JsonValue.Create(refusal.Message) : null, server.Now, null);
@@ -124,6 +138,9 @@ internal static class Pipeline
             case InvalidDataException:
                 server.Log.Info($"refused {path}: body too large or malformed");
                 return Reply.Frame(ReplyCodes.BodyTooLarge, "Request body too large or malformed", null, server.Now, null);
+            case StoreUnavailableException:
+                // The store logs the outage itself, once a minute.
+                return Reply.Frame(ReplyCodes.Unavailable, "The game is unavailable, please try again soon", null, server.Now, null);
             case BadHttpRequestException:
                 server.Log.Info($"refused {path}: malformed request");
                 return Reply.Frame(ReplyCodes.BadField, "Malformed request", null, server.Now, null);

@@ -16,7 +16,11 @@ internal static class ReplyCodes
     public const int BadSignature = 1001;
     public const int BadField = 1002;
     public const int BodyTooLarge = 1003;
+    public const int TooManyRequests = 1429;
     public const int TokenExpired = 1099;
     public const int UnknownToken = 1100;
     public const int ServerError = 1500;
+
+    /// <summary>The database cannot be reached: nothing was done, the same request may be sent again.</summary>
+    public const int Unavailable = 1503;
 }

@@ -24,4 +24,13 @@ internal static class CashStatus
     public const int Pending = 2;
     public const int Success = 3;
     public const int Failed = 4;
+
+    public static string Name(int status) => status switch
+    {
+        Waiting => "Waiting",
+        Pending => "Pending",
+        Success => "Success",
+        Failed => "Failed",
+        _ => status.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 }

@@ -62,7 +62,30 @@ internal static class Schema
         INSERT OR IGNORE INTO board_layouts (seed, board) SELECT seed, board FROM boards;
         ALTER TABLE boards DROP COLUMN board;
         """,
+        // The operator console: who was seen lately, the review queue, and every decision on a cash-out.
+        """
+        ALTER TABLE users ADD COLUMN last_seen INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX users_last_seen ON users(last_seen);
+        CREATE INDEX cash_requests_status ON cash_requests(status, id);
+        CREATE TABLE cash_decisions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            request_id INTEGER NOT NULL REFERENCES cash_requests(id),
+            from_status INTEGER NOT NULL, to_status INTEGER NOT NULL,
+            operator TEXT NOT NULL, reason TEXT NOT NULL, time INTEGER NOT NULL
+        );
+        CREATE INDEX cash_decisions_request ON cash_decisions(request_id);
+        """,
+        OnceKeys,
     ];
+
+    /// <summary>Unique keys behind the rules that pay once: a sign-in per day, a box per count, a key-slots spin
+    /// per list and step, a flight per board. The same text serves both databases.</summary>
+    public const string OnceKeys = """
+        CREATE TABLE sign_ins (user_id BIGINT NOT NULL, day BIGINT NOT NULL, coins BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, day));
+        CREATE TABLE opened_boxes (user_id BIGINT NOT NULL, box BIGINT NOT NULL, reward_type BIGINT NOT NULL, units BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, box));
+        CREATE TABLE slot_spins (user_id BIGINT NOT NULL, list BIGINT NOT NULL, step BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, list, step));
+        CREATE TABLE flights (user_id BIGINT NOT NULL, seed BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, seed));
+        """;
 
     public static int Version => Migrations.Length;
 

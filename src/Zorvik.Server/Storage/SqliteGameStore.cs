@@ -26,14 +26,16 @@ internal sealed class SqliteGameStore : IGameStore
     private int _writing;
     private volatile bool _closed;
 
-    private SqliteGameStore(SqliteConnection connection, WalCheckpointer checkpointer)
+    private SqliteGameStore(SqliteConnection connection, WalCheckpointer checkpointer, int userCacheSize)
     {
         _connection = connection;
-        _session = new SqliteStoreSession(connection);
+        _session = new SqliteStoreSession(connection, userCacheSize);
         _checkpointer = checkpointer;
     }
 
-    public static SqliteGameStore Open(string path)
+    /// <param name="durable">Each commit waits for the log to reach the disk (synchronous=FULL), so a reply never
+    /// tells of work a power loss could undo. Only the benchmark turns it off, to measure what it costs.</param>
+    public static SqliteGameStore Open(string path, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize, bool durable = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -49,13 +51,15 @@ internal sealed class SqliteGameStore : IGameStore
         {
             // The background checkpointer copies the log as it grows; the writer's own checkpoint, rarer,
             // is what starts the log over, so it stays bounded (about 40 MB) under a steady load.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
+            pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={(durable ? "FULL" : "NORMAL")}; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; " +
                 "PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint=10000;";
             pragma.ExecuteNonQuery();
         }
         Schema.Migrate(connection);
-        return new SqliteGameStore(connection, new WalCheckpointer(connectionString));
+        return new SqliteGameStore(connection, new WalCheckpointer(connectionString), userCacheSize);
     }
+
+    public string Description => _connection.DataSource;
 
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
     {
@@ -167,6 +171,13 @@ internal sealed class SqliteGameStore : IGameStore
         }
         _checkpointer.Dispose();
         _session.Dispose();
+        // Everything committed goes into the database file and the log starts over, so a stopped server
+        // leaves one self-contained file behind.
+        using (var checkpoint = _connection.CreateCommand())
+        {
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
 

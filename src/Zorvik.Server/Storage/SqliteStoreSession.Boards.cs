@@ -38,7 +38,6 @@ internal sealed partial class SqliteStoreSession
 
     private void RememberBoard(long userId, BoardState state)
     {
-        if (_boardStates.Count >= UserCacheSize) _boardStates.Clear();
         _boardStates[userId] = state;
         _touched.Add(userId);
     }
@@ -51,11 +50,7 @@ internal sealed partial class SqliteStoreSession
         return board;
     }
 
-    private void Remember(long seed, Board board)
-    {
-        if (_boards.Count >= BoardCacheSize) _boards.Clear();
-        _boards[seed] = board;
-    }
+    private void Remember(long seed, Board board) => _boards[seed] = board;
 
     public void SaveBoard(BoardRecord board)
     {
@@ -69,7 +64,6 @@ internal sealed partial class SqliteStoreSession
             RememberBoard(board.UserId, state);
             return;
         }
-        Execute("INSERT INTO board_layouts (seed, board) VALUES ($p0, $p1)", seed, BoardCodec.Encode(board.Board));
         Execute("""
             INSERT INTO boards (user_id, seed, current_step, plane_ready, from_flight) VALUES ($p0, $p1, $p2, $p3, $p4)
             ON CONFLICT (user_id) DO UPDATE SET seed = excluded.seed, current_step = excluded.current_step,
@@ -77,7 +71,14 @@ internal sealed partial class SqliteStoreSession
             """,
             board.UserId, seed, board.CurrentStep, board.PlaneReady ? 1 : 0, board.FromFlight ? 1 : 0);
         board.StoredSeed = seed;
-        Remember(seed, board.Board);
         RememberBoard(board.UserId, state);
+    }
+
+    public bool InsertLayout(Board board)
+    {
+        if (Execute("INSERT INTO board_layouts (seed, board) VALUES ($p0, $p1) ON CONFLICT (seed) DO NOTHING",
+                board.Seed, BoardCodec.Encode(board)) == 0) return false;
+        Remember(board.Seed, board);
+        return true;
     }
 }

@@ -3,7 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Zorvik.Server.Storage;
 
 /// <summary>The store's operations on the writer's connection. Commands are prepared once and reused.</summary>
-internal sealed partial class SqliteStoreSession(SqliteConnection connection) : IStoreSession, IDisposable
+internal sealed partial class SqliteStoreSession(SqliteConnection connection, int userCacheSize = SqliteStoreSession.DefaultUserCacheSize)
+    : IStoreSession, IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
@@ -28,6 +29,19 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection) : 
     public void InsertSettledStep(long userId, long seed, int step, long coins, long cents, long time) =>
         Execute("INSERT INTO settled_steps (user_id, seed, step, coins, cents, time) VALUES ($p0, $p1, $p2, $p3, $p4, $p5)",
             userId, seed, step, coins, cents, time);
+
+    public void InsertSignIn(long userId, long day, long coins, long time) =>
+        Execute("INSERT INTO sign_ins (user_id, day, coins, time) VALUES ($p0, $p1, $p2, $p3)", userId, day, coins, time);
+
+    public void InsertOpenedBox(long userId, int box, int rewardType, long units, long time) =>
+        Execute("INSERT INTO opened_boxes (user_id, box, reward_type, units, time) VALUES ($p0, $p1, $p2, $p3, $p4)",
+            userId, box, rewardType, units, time);
+
+    public void InsertSlotSpin(long userId, int list, int step, long time) =>
+        Execute("INSERT INTO slot_spins (user_id, list, step, time) VALUES ($p0, $p1, $p2, $p3)", userId, list, step, time);
+
+    public void InsertFlight(long userId, long seed, long time) =>
+        Execute("INSERT INTO flights (user_id, seed, time) VALUES ($p0, $p1, $p2)", userId, seed, time);
 
     public void InsertEvent(string kind, long? userId, string fieldsJson, long time) =>
         Execute("INSERT INTO events (kind, user_id, fields, time) VALUES ($p0, $p1, $p2, $p3)", kind, userId, fieldsJson, time);

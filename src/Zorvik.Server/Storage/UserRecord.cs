@@ -66,6 +66,9 @@ internal sealed class UserRecord
     public int SlotsStep { get; set; }
     public int SlotsListsMade { get; set; }
 
+    /// <summary>When the player last made a signed request, to the minute.</summary>
+    public long LastSeen { get; set; }
+
     public IEnumerable<int> OwnedSkins() =>
         Skins.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
 

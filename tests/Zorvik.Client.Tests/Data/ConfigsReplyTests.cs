@@ -77,7 +77,7 @@ public sealed class ConfigsReplyTests : IDisposable
 
         Assert.Equal([10001, 10002, 10003], items.Keys);
         var blue = items[10002];
-        Assert.Equal(("Blue", "Blue --- description", 2500.5f, CurrencyType.coin, OwnState.use, ShopItemType.skin, ShopItemState.yes),
+        Assert.Equal(("Blue", "Blue --- description", 2500.5m, CurrencyType.coin, OwnState.use, ShopItemType.skin, ShopItemState.yes),
             (blue.name, blue.des, blue.cost, blue.ctype, blue.ownState, blue.itemtype, blue.shopState));
         Assert.Equal(OwnState.notOwned, items[10003].ownState);
     }

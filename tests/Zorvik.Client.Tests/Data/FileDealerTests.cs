@@ -1,6 +1,7 @@
 using System.Text;
 using Zorvik.Client.Data;
 using Zorvik.Engine.Logging;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Data;
 
@@ -60,6 +61,7 @@ public sealed class FileDealerTests : IDisposable
     [Fact]
     public void A_failed_write_is_logged_with_its_path_and_keeps_the_previous_file()
     {
+        TestLog.ExpectError("File save failed");
         FileDealer.Save("{\"v\":1}", "kept");
         Directory.CreateDirectory(_state.PathOf("blocked"));
         var log = new MemoryLogSink();

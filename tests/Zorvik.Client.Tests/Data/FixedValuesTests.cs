@@ -7,7 +7,7 @@ public sealed class FixedValuesTests
     private static DataManager Manager(string oncemore = "n1,m1,x,n3", int oncemoreCount = 4)
     {
         var manager = new DataManager();
-        manager.logginData.dollarDiv = 1.0f;
+        manager.logginData.dollarDiv = 1.0m;
         manager.SetLogginFixedData(
             new Dictionary<string, object?>
             {
@@ -23,7 +23,7 @@ public sealed class FixedValuesTests
                 ["fixed_reward_mul_dolls"] = "1",
                 ["fixed_reward_coin"] = 2L,
             });
-        manager.SetMapFixedInfo([0.3, "0.6"], 2f, 1.5f);
+        manager.SetMapFixedInfo([0.3, "0.6"], 2m, 1.5m);
         manager.SetFixedChipsInfo([new Dictionary<string, object?> { ["n1"] = 100L, ["n2"] = 200L, ["n3"] = "300" }]);
         return manager;
     }
@@ -38,11 +38,11 @@ public sealed class FixedValuesTests
 
         Assert.Equal(
         [
-            (RewardLevels.n1, CurrencyType.coin, 100f, 1.5f),
-            (RewardLevels.m1, CurrencyType.dollar, 0.3f, 2f),
-            (RewardLevels.none, CurrencyType.none, 0f, 0f),
-            (RewardLevels.n3, CurrencyType.coin, 300f, 1.5f),
-            (RewardLevels.none, CurrencyType.none, 0f, 0f),
+            (RewardLevels.n1, CurrencyType.coin, 100m, 1.5m),
+            (RewardLevels.m1, CurrencyType.dollar, 0.3m, 2m),
+            (RewardLevels.none, CurrencyType.none, 0m, 0m),
+            (RewardLevels.n3, CurrencyType.coin, 300m, 1.5m),
+            (RewardLevels.none, CurrencyType.none, 0m, 0m),
         ], awards);
     }
 
@@ -61,20 +61,20 @@ public sealed class FixedValuesTests
     {
         var manager = Manager();
 
-        Assert.Equal([2f, 3f, 0f], new[] { manager.GetFixedCoinRatio(), manager.GetFixedCoinRatio(), manager.GetFixedCoinRatio() });
-        Assert.Equal([8f, 0f], new[] { manager.GetFixedBigDollarRatio(), manager.GetFixedBigDollarRatio() });
-        Assert.Equal([1.25f, 0f], new[] { manager.GetFixedSmallDollarRatio(), manager.GetFixedSmallDollarRatio() });
+        Assert.Equal([2m, 3m, 0m], new[] { manager.GetFixedCoinRatio(), manager.GetFixedCoinRatio(), manager.GetFixedCoinRatio() });
+        Assert.Equal([8m, 0m], new[] { manager.GetFixedBigDollarRatio(), manager.GetFixedBigDollarRatio() });
+        Assert.Equal([1.25m, 0m], new[] { manager.GetFixedSmallDollarRatio(), manager.GetFixedSmallDollarRatio() });
     }
 
     [Theory]
-    [InlineData(CurrencyType.dollar, 1.0f, 8f)]
-    [InlineData(CurrencyType.dollar, 5.0f, 8f)]
-    [InlineData(CurrencyType.dollar, 0.99f, 1.25f)]
-    [InlineData(CurrencyType.coin, 1000f, 2f)]
-    [InlineData(CurrencyType.key, 1f, 0f)]
-    [InlineData(CurrencyType.none, 1f, 0f)]
-    public void GetFixedRatio_picks_the_queue_by_currency_and_the_dollar_threshold(CurrencyType currency, float amount, float ratio) =>
-        Assert.Equal(ratio, Manager().GetFixedRatio(new AwardData { cType = currency, amount = amount }));
+    [InlineData(CurrencyType.dollar, 1.0, 8)]
+    [InlineData(CurrencyType.dollar, 5.0, 8)]
+    [InlineData(CurrencyType.dollar, 0.99, 1.25)]
+    [InlineData(CurrencyType.coin, 1000, 2)]
+    [InlineData(CurrencyType.key, 1, 0)]
+    [InlineData(CurrencyType.none, 1, 0)]
+    public void GetFixedRatio_picks_the_queue_by_currency_and_the_dollar_threshold(CurrencyType currency, double amount, double ratio) =>
+        Assert.Equal((decimal)ratio, Manager().GetFixedRatio(new AwardData { cType = currency, amount = (decimal)amount }));
 
     [Fact]
     public void GetFixedRatio_without_an_award_uses_the_token_cell()
@@ -83,9 +83,9 @@ public sealed class FixedValuesTests
         manager.AwardList = [new AwardData(), new AwardData { cType = CurrencyType.coin }];
         manager.CurrentPos = 1;
 
-        Assert.Equal(2f, manager.GetFixedRatio());
+        Assert.Equal(2m, manager.GetFixedRatio());
         manager.TokenCellIndex = () => 0;
-        Assert.Equal(0f, manager.GetFixedRatio());
+        Assert.Equal(0m, manager.GetFixedRatio());
     }
 
     [Theory]

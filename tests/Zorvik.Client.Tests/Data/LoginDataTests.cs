@@ -24,7 +24,7 @@ public sealed class LoginDataTests
 
         var d = manager.logginData;
         Assert.Equal((42, "tok", "2026-12-01", "US", 86), (d.userid, d.authorization, d.date, d.country, d.countryCode));
-        Assert.Equal((12.5f, 5f, 36, 1_700_000_000L, 300, 2), (d.cashDollars, d.dollarDiv, d.maxHealth, d.diceLifeStemp, d.cd, d.diceExtra));
+        Assert.Equal((12.5m, 5m, 36, 1_700_000_000L, 300, 2), (d.cashDollars, d.dollarDiv, d.maxHealth, d.diceLifeStemp, d.cd, d.diceExtra));
         Assert.Equal("300", d.balanceDic!["chips"]);
         Assert.Equal("A", d.abtestDic!["shop"]);
         Assert.Null(d.groupInfoDic);

@@ -28,7 +28,7 @@ public sealed class MapReaderTests
             ["fixed_reward_mul_dolls"] = "",
             ["fixed_reward_coin"] = "1.5,2,3",
         };
-        manager.logginData.dollarDiv = 0.25f;
+        manager.logginData.dollarDiv = 0.25m;
         return manager;
     }
 
@@ -45,7 +45,7 @@ public sealed class MapReaderTests
 
         Assert.Equal(7, manager.AwardList.Count);
         var coin = manager.AwardList[1];
-        Assert.Equal((RewardLevels.n1, CurrencyType.coin, 100f, LatticeType.Coin, 1.5f), (coin.level, coin.cType, coin.amount, coin.latticeType, coin.possiblyRatio));
+        Assert.Equal((RewardLevels.n1, CurrencyType.coin, 100m, LatticeType.Coin, 1.5m), (coin.level, coin.cType, coin.amount, coin.latticeType, coin.possiblyRatio));
         Assert.Equal((RewardLevels.m1, CurrencyType.dollar), (manager.AwardList[2].level, manager.AwardList[2].cType));
         Assert.Equal((RewardLevels.none, CurrencyType.none), (manager.AwardList[5].level, manager.AwardList[5].cType));
         Assert.Equal([2, 6], manager.StepQueue);
@@ -53,15 +53,15 @@ public sealed class MapReaderTests
         Assert.Equal((0L, 9_007_199_254_740_993L), seedChange);
         Assert.Equal((3, 20, 5000), (manager.SceneIndex, manager.BaseCoin, manager.FlyNext));
         var plane = manager.PlaneAward;
-        Assert.Equal((RewardLevels.m1, CurrencyType.dollar, LatticeType.Slots, 200f, 2f), (plane.level, plane.cType, plane.latticeType, plane.amount, plane.possiblyRatio));
+        Assert.Equal((RewardLevels.m1, CurrencyType.dollar, LatticeType.Slots, 200m, 2m), (plane.level, plane.cType, plane.latticeType, plane.amount, plane.possiblyRatio));
 
         var f = manager.fixedData;
         Assert.Equal(["m1", "n2"], f.fixedOncemoreAwardLevelQu);
-        Assert.Equal([5f], f.fixedBigDollarRatioQu);
+        Assert.Equal([5m], f.fixedBigDollarRatioQu);
         Assert.Empty(f.fixedSmallDollarRatioQu);
-        Assert.Equal([2f, 3f], f.fixedCoinRatioQu);
-        Assert.Equal([0.5f, 0.75f], f.fixedMValueQu);
-        Assert.Equal((2f, 1.5f), (f.defaultDollarRatio, f.defaultCoinRatio));
+        Assert.Equal([2m, 3m], f.fixedCoinRatioQu);
+        Assert.Equal([0.5m, 0.75m], f.fixedMValueQu);
+        Assert.Equal((2m, 1.5m), (f.defaultDollarRatio, f.defaultCoinRatio));
         Assert.Equal(new Dictionary<string, long> { ["n1"] = 100, ["n2"] = 200, ["n3"] = 300 }, f.coinAwardDic);
     }
 
@@ -74,7 +74,7 @@ public sealed class MapReaderTests
         manager.GetAwardList()[1].amount = 0;
         manager.GetMoveStepQueue().Clear();
 
-        Assert.Equal(100f, manager.AwardList[1].amount);
+        Assert.Equal(100m, manager.AwardList[1].amount);
         Assert.Equal([2, 6], manager.StepQueue);
     }
 
@@ -93,7 +93,7 @@ public sealed class MapReaderTests
 
         manager.SetMapData(second);
 
-        Assert.Equal((3, 20, 5000, 200f), (manager.SceneIndex, manager.BaseCoin, manager.FlyNext, manager.PlaneAward.amount));
+        Assert.Equal((3, 20, 5000, 200m), (manager.SceneIndex, manager.BaseCoin, manager.FlyNext, manager.PlaneAward.amount));
         Assert.Single(manager.AwardList);
         Assert.Equal(0, changes);
     }
@@ -155,22 +155,22 @@ public sealed class MapReaderTests
         manager.SetAwardDataList((List<object?>)Json.Deserialize("""[["n0",0,1000,0,0,10,1,"m"],["n0",0,1000,0,0,"30","4","c"]]""")!);
 
         var plane = manager.PlaneAward;
-        Assert.Equal((RewardLevels.n3, CurrencyType.coin, 30f, 4f), (plane.level, plane.cType, plane.amount, plane.possiblyRatio));
+        Assert.Equal((RewardLevels.n3, CurrencyType.coin, 30m, 4m), (plane.level, plane.cType, plane.amount, plane.possiblyRatio));
     }
 
     [Theory]
-    [InlineData(3, true, RewardLevels.m1, CurrencyType.dollar, 0.5f, 3f)]
-    [InlineData(4, false, RewardLevels.none, CurrencyType.none, 0f, 0f)]
-    [InlineData(1, false, RewardLevels.none, CurrencyType.none, 0f, 0f)]
+    [InlineData(3, true, RewardLevels.m1, CurrencyType.dollar, 0.5, 3)]
+    [InlineData(4, false, RewardLevels.none, CurrencyType.none, 0, 0)]
+    [InlineData(1, false, RewardLevels.none, CurrencyType.none, 0, 0)]
     public void A_slot_cell_holds_a_once_more_award_only_when_active(
-        int cell, bool active, RewardLevels level, CurrencyType currency, float amount, float ratio)
+        int cell, bool active, RewardLevels level, CurrencyType currency, double amount, double ratio)
     {
         var manager = Manager();
         manager.SetMapData(Data());
 
         Assert.Equal(active, manager.IsSlotOncemore(cell));
         var award = manager.OncemoreAward;
-        Assert.Equal((level, currency, amount, ratio), (award.level, award.cType, award.amount, award.possiblyRatio));
+        Assert.Equal((level, currency, (decimal)amount, (decimal)ratio), (award.level, award.cType, award.amount, award.possiblyRatio));
         Assert.Equal(active ? LatticeType.Slots : LatticeType.None, award.latticeType);
     }
 

@@ -28,7 +28,7 @@ public sealed class RecordFormTests
             flag = false,
             text = "a \"quoted\" ünïcode",
             currency = CurrencyType.dollar,
-            awards = [new AwardData(2.5f, RewardLevels.m1) { cType = CurrencyType.dollar }],
+            awards = [new AwardData(2.5m, RewardLevels.m1) { cType = CurrencyType.dollar }],
         };
 
         var text = RecordForm.Write(sample);
@@ -37,7 +37,7 @@ public sealed class RecordFormTests
         Assert.StartsWith("""{"count":-3,"big":9007199254740993,"ratio":0.1,""", text);
         Assert.Equal(RecordForm.Write(back), text);
         Assert.Equal((0.1f, 1.0 / 3, CurrencyType.dollar), (back.ratio, back.exact, back.currency));
-        Assert.Equal(2.5f, Assert.Single(back.awards).amount);
+        Assert.Equal(2.5m, Assert.Single(back.awards).amount);
     }
 
     [Fact]

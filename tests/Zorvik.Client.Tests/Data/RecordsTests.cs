@@ -86,10 +86,10 @@ public sealed class RecordsTests
     [InlineData(null, RewardLevels.none, CurrencyType.none)]
     public void RemakeAwardData_maps_the_reward_code(string? code, RewardLevels level, CurrencyType currency)
     {
-        var award = new SlotsAwardData { type = code, amount = 120.5f, ratio = 3 }.RemakeAwardData();
+        var award = new SlotsAwardData { type = code, amount = 120.5m, ratio = 3 }.RemakeAwardData();
 
         Assert.Equal((level, currency), (award.level, award.cType));
-        Assert.Equal((120.5f, 3f, LatticeType.None), (award.amount, award.possiblyRatio, award.latticeType));
+        Assert.Equal((120.5m, 3m, LatticeType.None), (award.amount, award.possiblyRatio, award.latticeType));
     }
 
     [Theory]
@@ -104,26 +104,26 @@ public sealed class RecordsTests
     [Fact]
     public void Copying_a_reel_symbol_drops_its_position_but_ResetWithData_keeps_it()
     {
-        var source = new SlotShowItemData { id = 6, level = RewardLevels.m1, amount = 2.5f, ctype = CurrencyType.dollar };
+        var source = new SlotShowItemData { id = 6, level = RewardLevels.m1, amount = 2.5m, ctype = CurrencyType.dollar };
 
         var copy = new SlotShowItemData(source);
         var reset = new SlotShowItemData();
         reset.ResetWithData(source);
         var fromAward = new SlotShowItemData(new AwardData(7, RewardLevels.n2) { cType = CurrencyType.coin });
 
-        Assert.Equal((0, RewardLevels.m1, 2.5f, CurrencyType.dollar), (copy.id, copy.level, copy.amount, copy.ctype));
-        Assert.Equal((6, RewardLevels.m1, 2.5f, CurrencyType.dollar), (reset.id, reset.level, reset.amount, reset.ctype));
-        Assert.Equal((0, RewardLevels.n2, 7f, CurrencyType.coin), (fromAward.id, fromAward.level, fromAward.amount, fromAward.ctype));
+        Assert.Equal((0, RewardLevels.m1, 2.5m, CurrencyType.dollar), (copy.id, copy.level, copy.amount, copy.ctype));
+        Assert.Equal((6, RewardLevels.m1, 2.5m, CurrencyType.dollar), (reset.id, reset.level, reset.amount, reset.ctype));
+        Assert.Equal((0, RewardLevels.n2, 7m, CurrencyType.coin), (fromAward.id, fromAward.level, fromAward.amount, fromAward.ctype));
     }
 
     [Theory]
-    [InlineData(2.9f, 2)]
-    [InlineData(1000.99f, 1000)]
-    [InlineData(-2.9f, -2)]
-    public void Whole_coin_counts_truncate_towards_zero(float coins, long whole)
+    [InlineData(2.9, 2)]
+    [InlineData(1000.99, 1000)]
+    [InlineData(-2.9, -2)]
+    public void Whole_coin_counts_truncate_towards_zero(double coins, long whole)
     {
         var currency = new Currency(0, CurrencyType.coin);
-        currency.AddCurrency(coins);
+        currency.AddCurrency((decimal)coins);
         var player = new PlayerInfos();
 
         player.Mirror(currency);
@@ -134,11 +134,11 @@ public sealed class RecordsTests
     [Fact]
     public void Award_copy_takes_all_five_fields_and_the_text_form_lists_them_in_order()
     {
-        var award = new AwardData(12.5f, RewardLevels.n3)
+        var award = new AwardData(12.5m, RewardLevels.n3)
         {
             cType = CurrencyType.coin,
             latticeType = LatticeType.Coin,
-            possiblyRatio = 1.5f,
+            possiblyRatio = 1.5m,
         };
 
         Assert.Equal("""{"amount":12.5,"level":3,"cType":1,"latticeType":2,"possiblyRatio":1.5}""", new AwardData(award).ToString());
@@ -147,7 +147,7 @@ public sealed class RecordsTests
     [Fact]
     public void A_currency_text_form_shows_its_kind_and_its_amount()
     {
-        var currency = new Currency(2.5f, CurrencyType.dollar);
+        var currency = new Currency(2.5m, CurrencyType.dollar);
 
         Assert.Equal("""{"cType":2,"CurrentCurrency":2.5}""", currency.ToString());
     }

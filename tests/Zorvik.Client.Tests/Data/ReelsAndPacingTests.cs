@@ -28,11 +28,11 @@ public sealed class ReelsAndPacingTests
 
         Assert.Equal(
         [
-            (0, RewardLevels.none, CurrencyType.coin, 10f),
-            (1, RewardLevels.n1, CurrencyType.coin, 20f),
-            (4, RewardLevels.m1, CurrencyType.dollar, 0.5f),
-            (7, RewardLevels.none, CurrencyType.none, 0f),
-            (0, RewardLevels.none, CurrencyType.coin, 30f),
+            (0, RewardLevels.none, CurrencyType.coin, 10m),
+            (1, RewardLevels.n1, CurrencyType.coin, 20m),
+            (4, RewardLevels.m1, CurrencyType.dollar, 0.5m),
+            (7, RewardLevels.none, CurrencyType.none, 0m),
+            (0, RewardLevels.none, CurrencyType.coin, 30m),
         ], board1);
         Assert.Equal((2, RewardLevels.n2), (manager.GetSlotShowItemList(2, false)[0].id, manager.GetSlotShowItemList(2, false)[0].level));
         Assert.Equal(RewardLevels.n3, manager.GetSlotShowItemList(7, isChangeMap: true)[0].level);
@@ -60,7 +60,7 @@ public sealed class ReelsAndPacingTests
 
         manager.GetNewKeySlotShowItemList(1)[2].amount = 99;
 
-        Assert.Equal((4, 0.5f), (manager.GetNewKeySlotShowItemList(1)[2].id, manager.GetNewKeySlotShowItemList(1)[2].amount));
+        Assert.Equal((4, 0.5m), (manager.GetNewKeySlotShowItemList(1)[2].id, manager.GetNewKeySlotShowItemList(1)[2].amount));
     }
 
     [Fact]

@@ -79,6 +79,24 @@ public sealed class RollClockTests
     }
 
     [Fact]
+    public void Rolls_changed_is_raised_once_per_new_count_not_every_computation()
+    {
+        var manager = Manager(300, 36, 299);
+        var seen = new List<int>();
+        manager.RollsChanged += seen.Add;
+
+        manager.CalcHealth();
+        manager.CalcHealth();
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        manager.CalcHealth();
+        manager.CalcHealth();
+        manager.UseHealth();
+        manager.CalcHealth();
+
+        Assert.Equal([0, 1, 0], seen);
+    }
+
+    [Fact]
     public void UseHealth_below_the_maximum_moves_the_origin_one_period()
     {
         var manager = Manager(300, 36, 1000);

@@ -10,25 +10,23 @@ namespace Zorvik.Client.Tests.Game;
 [Collection(ClientStateCollection.Name)]
 public sealed class BoardMapTests
 {
+    // Around a parent at (5, 1, -3), radius 19.5, cell i a 28th of a turn further than cell i - 1, cell 27 back at the start.
     [Theory]
-    [InlineData(0)]
-    [InlineData(6)]
-    [InlineData(13)]
-    [InlineData(20)]
-    [InlineData(27)]
-    public void Cells_stand_on_the_circle_around_the_parent(int index)
+    [InlineData(0, -14.0111f, 1.3392f, 102.857f)]
+    [InlineData(6, 5f, 16.5f, 180f)]
+    [InlineData(13, 24.5f, -3f, 270f)]
+    [InlineData(20, 5f, -22.5f, 0f)]
+    [InlineData(27, -14.5f, -3f, 90f)]
+    public void Cells_stand_on_the_circle_around_the_parent(int index, float x, float z, float yaw)
     {
         using var rig = new BoardRig();
-        var centre = new Vector3(5, 1, -3);
-        rig.Map.latticeParent!.Position = centre;
+        rig.Map.latticeParent!.Position = new Vector3(5, 1, -3);
         rig.Map.ShowMap(BoardRig.Awards(), 0);
 
-        var angle = (index + 1) * 360.0 / 28 * Math.PI / 180;
-        var expected = new Vector3(centre.X - 19.5f * (float)Math.Cos(angle), centre.Y, centre.Z + 19.5f * (float)Math.Sin(angle));
         var cell = rig.Map.latticeList[index];
+        var expected = new Vector3(x, 1, z);
         Assert.Equal(index, cell.latticeIndex);
         Assert.True(Vector3.Distance(expected, cell.Transform.Position) < 1e-3f, $"{cell.Transform.Position} vs {expected}");
-        var yaw = (float)((index + 1) * 360.0 / 28 + 90) % 360;
         Assert.Equal(yaw, cell.Transform.EulerAngles.Y, 2);
     }
 

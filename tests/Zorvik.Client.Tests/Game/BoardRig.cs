@@ -1,12 +1,14 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.Launch;
 using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Scene;
+using Zorvik.Engine.UI;
 using Zorvik.Platform.Push;
 
 namespace Zorvik.Client.Tests.Game;
@@ -29,10 +31,12 @@ internal sealed class BoardRig : IDisposable
         Engine.World.DontDestroyOnLoad(Launch);
         Data = Launch.AddComponent(new DataManager { DeviceClock = _state.Clock, LoadAssetFolder = f => Engine.Assets.LoadAll<object>(f) });
         Game = Launch.AddComponent(new GameManager(null, Notifications));
-        Map = Launch.AddComponent(new MapGenerator(Engine.Assets));
+        Map = Launch.AddComponent(new MapGenerator(Engine.Assets, Engine.Tweens));
         UI = Launch.AddComponent(new UIManager());
         Audio = new AudioManager(Engine.Audio);
-        Game.UseEngine(Engine.Routines, Engine.Scenes, Engine.Assets, Audio);
+        LaunchObject.FollowToken(Data, Game);
+        Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Audio);
+        UI.UseEngine(new Canvas(), Engine.Tweens, Audio);
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();

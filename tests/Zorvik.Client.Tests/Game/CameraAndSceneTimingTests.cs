@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -46,5 +47,26 @@ public sealed class CameraAndSceneTimingTests
         Assert.InRange(built!.Value, 0.1, 0.1 + 3.0 / 60);
         Assert.InRange(hud!.Value - built.Value, 0.3 - 1e-6, 0.3 + 1.0 / 60 + 1e-6);
         Assert.Equal(hud, callback);
+    }
+
+    [Fact]
+    public void A_scene_change_that_fails_still_lets_its_scene_in_so_the_next_one_completes()
+    {
+        TestLog.ExpectError("Step routine failed");
+        using var rig = new BoardRig();
+        rig.Data.AwardList = BoardRig.Awards((2, LatticeType.Coin)).Take(5).ToList();
+        var firstDone = false;
+        rig.Game.ChangeScene(2, () => firstDone = true);
+        rig.Host.RunSeconds(1);
+        Assert.False(firstDone);
+
+        rig.Data.AwardList = BoardRig.Awards((2, LatticeType.Coin));
+        var secondDone = false;
+        rig.Game.ChangeScene(3, () => secondDone = true);
+        rig.Host.RunSeconds(2);
+
+        Assert.True(secondDone);
+        Assert.Equal("a_Main_3", rig.Engine.Scenes.ActiveScene);
+        Assert.Equal(28, rig.Map.latticeList.Count);
     }
 }

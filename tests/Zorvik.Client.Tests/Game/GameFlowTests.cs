@@ -46,19 +46,41 @@ public sealed class GameFlowTests
     {
         using var rig = new BoardRig();
         var game = rig.Game;
-        game.ChangeCurrencyDirectly(1234.7f, CurrencyType.coin);
-        game.AddCurrencyDirectly(-34.2f, CurrencyType.coin, false);
-        Assert.Equal(1200.5f, game.TotalCoins, 3);
-        Assert.Equal(1200, game.PlayerInfos!.totalCoins);
+        game.ChangeCurrencyDirectly(1234.7m, CurrencyType.coin);
+        game.AddCurrencyDirectly(-34.2m, CurrencyType.coin, false);
+        Assert.Equal((1200L, 1200L), (game.TotalCoins, game.PlayerInfos!.totalCoins));
         Assert.False(rig.UI.globalNotice!.freshPage.IsOpen);
 
-        game.AddCurrencyByAward(new AwardData { amount = 0.5f, cType = CurrencyType.dollar }, true);
-        Assert.Equal(0.5f, game.PlayerInfos.totalDollars);
+        game.AddCurrencyByAward(new AwardData { amount = 0.5m, cType = CurrencyType.dollar }, true);
+        Assert.Equal(0.5m, game.PlayerInfos.totalDollars);
         Assert.True(rig.UI.globalNotice.freshPage.IsOpen);
         Assert.False(game.PlayerFile!.dollarFresher);
         Assert.True(game.PlayerFile.coinFresher);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => game.AddCurrencyDirectly(1, CurrencyType.key, false));
+    }
+
+    [Fact]
+    public void Every_balance_change_is_announced_once_after_the_totals_and_the_hud_show_it()
+    {
+        using var rig = new BoardRig();
+        IBalances balances = rig.Game;
+        var seen = new List<string>();
+        balances.BalanceChanged += c => seen.Add(
+            $"{c.cType} {c.CurrentCurrency} totals {balances.TotalCoins}/{balances.TotalDollars} " +
+            $"player {rig.Game.PlayerInfos!.totalCoins} hud {rig.UI.hud!.coinText.Value}/{rig.UI.hud.dollarText.Value}");
+
+        rig.Game.ChangeCurrencyDirectly(1500, CurrencyType.coin);
+        rig.Game.AddCurrencyDirectly(-500, CurrencyType.coin, false);
+        rig.Game.AddCurrencyByAward(new AwardData { amount = 2.5m, cType = CurrencyType.dollar }, false);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Game.ChangeCurrencyDirectly(1, CurrencyType.key));
+
+        Assert.Equal(
+        [
+            "coin 1500 totals 1500/0 player 1500 hud 1.5k/0.00",
+            "coin 1000 totals 1000/0 player 1000 hud 1k/0.00",
+            "dollar 2.5 totals 1000/2.5 player 1000 hud 1k/2.50",
+        ], seen);
     }
 
     [Fact]

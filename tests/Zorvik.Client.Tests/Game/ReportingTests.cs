@@ -98,27 +98,35 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Contains("\"target\":[]", File.ReadAllText(State.PathOf(BatchWalkUplog.FileName)));
     }
 
-    public static TheoryData<string, bool?, bool> PlaneReplies => new()
+    public static TheoryData<string, bool?> PlaneReplies => new()
     {
-        { Reply(0, """{"balance":{"money":1.5,"chips":700},"can_fly":1}"""), true, false },
-        { Reply(0, """{"balance":{"money":1.5,"chips":700},"can_fly":2}"""), false, false },
-        { Reply(1, "{}"), null, true },
-        { "not json", null, true },
+        { Reply(0, """{"balance":{"money":1.5,"chips":700},"can_fly":1}"""), true },
+        { Reply(0, """{"balance":{"money":1.5,"chips":700},"can_fly":2}"""), false },
+        { Reply(1, "{}"), null },
+        { "not json", null },
     };
 
     [Theory]
     [MemberData(nameof(PlaneReplies))]
-    public void The_plane_reply_answers_whether_the_flight_may_go(string reply, bool? canGo, bool loadingShown)
+    public void The_plane_reply_answers_whether_the_flight_may_go_and_never_leaves_the_spinner_up(string reply, bool? canGo)
     {
         var requests = Client.Requests;
         bool? answer = null;
         requests.waitPlaneCallback = go => answer = go;
+        Client.UI.HUD_SetDiceBtnInteraction(false);
         requests.CheckPlaneCallback(reply);
 
         Assert.Equal(canGo, answer);
-        Assert.Equal(canGo is null, requests.waitPlaneCallback is not null);
-        Assert.Equal(loadingShown, Client.UI.IsLoadingShown);
-        if (canGo is not null) Assert.Equal((700f, 1.5f), (GameManager.instance!.TotalCoins, GameManager.instance.TotalDollars));
+        Assert.Null(requests.waitPlaneCallback);
+        Assert.False(Client.UI.IsLoadingShown);
+        if (canGo is not null) Assert.Equal((700L, 1.5m), (GameManager.instance!.TotalCoins, GameManager.instance.TotalDollars));
+        else
+        {
+            // No flight this time: the player is told and may roll on.
+            Assert.Equal("Could not report the airport cell:\n" + (reply == "not json" ? RecoveryTexts.UnreadableReason : "refused"),
+                Client.UI.Notices[^1]);
+            Assert.True(Client.UI.DiceBtnInteractable);
+        }
     }
 
     [Fact]
@@ -140,7 +148,7 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(28, MapGenerator.instance!.latticeList.Count);
         Assert.Equal(LatticeType.Coin, MapGenerator.instance.latticeList[3].awardData.latticeType);
         Assert.Equal(fieldOfView, game.GameCamera.FieldOfView, 3);
-        Assert.Equal(900f, game.TotalCoins);
+        Assert.Equal(900, game.TotalCoins);
         Assert.True(Client.UI.DiceBtnInteractable);
     }
 
@@ -163,7 +171,109 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(seed, Client.Data.MapSeed);
         Assert.Equal(coins, game.TotalCoins);
         Assert.Equal(cells, MapGenerator.instance.latticeList);
-        Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Error);
+        // The player is told what failed and may send the report again.
+        var page = Client.UI.ReconnectPage;
+        Assert.Equal("Could not report the end of the board:\n" + RecoveryTexts.UnreadableReason, page.desText.Value);
+        GetRequestFromServer.AddArgsToDic("WalkUplog_End", new OrderedDictionary<string, string> { ["signature"] = "s", ["data"] = "[]" }, false);
+        var sent = _network.To("/api/map/next").Count;
+        Assert.True(page.tryAgainBtn.Press());
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/next").Count == sent + 1));
+    }
+
+    [Fact]
+    public void A_refused_step_brings_the_board_the_queue_and_the_totals_back_to_the_servers()
+    {
+        var game = GameManager.instance!;
+        var requests = Client.Requests;
+        var serverCoins = game.TotalCoins;
+        var maps = _network.To("/api/map/get_map").Count;
+        // A report the server will never take heads the queue, and the client credited a step it never saw.
+        requests.batchWalkUplog.Add(new WalkUplogData { current_step = 9, seed = Client.Data.MapSeed });
+        game.AddCurrencyDirectly(500, CurrencyType.coin, false);
+        Client.Data.CurrentStep = 1;
+        requests.WalkUplog(1, 1, false, false, false, false, null, true);
+
+        Assert.True(Client.RunUntil(() => Client.UI.Notices.Count > 0));
+        Assert.StartsWith("Could not report the step:\nWalk report step 9 is out of ", Client.UI.Notices[^1]);
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/get_map").Count == maps + 1 && !Client.Client.Resync!.IsBusy));
+
+        Assert.Equal(serverCoins, game.TotalCoins);
+        Assert.Empty(requests.batchWalkUplog.UplogList!);
+        Assert.False(new BatchWalkUplog().LoadFile());
+        Assert.Equal((0, 0), (Client.Data.CurrentStep, game.Player.PosIndex));
+        Assert.Equal(Client.Data.StepQueue, game.MoveQueue);
+        Assert.True(Client.UI.DiceBtnInteractable);
+        Assert.False(Client.UI.IsLoadingShown);
+        Assert.Equal(1, Client.Client.Resync!.Count);
+    }
+
+    [Fact]
+    public void A_step_answered_with_another_balance_takes_the_servers_figure_once_the_turn_is_over()
+    {
+        var game = GameManager.instance!;
+        var coins = game.TotalCoins;
+        var reports = _network.To("/api/map/next").Count;
+        Assert.Equal(0, Client.Client.Corrections!.Count);
+        // The client credited 300 coins the server knows nothing of; the dice is still held by the turn.
+        game.AddCurrencyDirectly(300, CurrencyType.coin, false);
+        Client.UI.HUD_SetDiceBtnInteraction(false);
+        Client.Data.CurrentStep = 1;
+        Client.Requests.WalkUplog(1, 1, false, false, false, false, null, true);
+        Assert.True(Client.RunUntil(() => Client.Client.Corrections!.Count == 1));
+        Client.RunUntil(() => false, 30);
+        Assert.Equal(coins + 300, game.TotalCoins);
+
+        Client.UI.HUD_SetDiceBtnInteraction(true);
+        Client.RunUntil(() => false, 2);
+
+        // The step's hops were paid by the server only, the 300 by the client only: the server's figure stands.
+        string? balance = null;
+        Client.Requests.GetBalance(reply => balance = reply);
+        Assert.True(Client.RunUntil(() => balance is not null));
+        Assert.Equal(ServerBalance.Read(ServerReply.Read(balance!).DataObject).Chips, game.TotalCoins);
+        Assert.NotEqual(coins + 300, game.TotalCoins);
+        Assert.Equal(reports + 1, _network.To("/api/map/next").Count);
+        Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Warning
+            && l.Message.Contains("the server's balance differs from the client's", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("refusal")]
+    [InlineData("html")]
+    public void A_flight_the_server_turns_down_lands_back_on_the_board_with_the_servers_totals(string fault)
+    {
+        var game = GameManager.instance!;
+        var coins = game.TotalCoins;
+        var page = Client.UI.mainUI!.nextScenePage;
+        // Taken off, the plane award credited by its page: then the board change is turned down.
+        Client.UI.Main_ShowNextScenePage(true);
+        page.OnBtnClick();
+        game.AddCurrencyDirectly(1000, CurrencyType.coin, false);
+        Client.UI.HUD_SetDiceBtnInteraction(true);
+
+        Client.Requests.ChangeMapCallback(fault == "refusal" ? Reply(1, "{}") : "<html>502 Bad Gateway</html>");
+
+        Assert.Equal(fault == "refusal" ? "refused" : "Could not fly to the next board:\n" + RecoveryTexts.UnreadableReason, Client.UI.Notices[^1]);
+        Assert.False(page.IsOpen || page.IsTakingOff);
+        Assert.True(Client.UI.HudVisible);
+        Assert.True(Client.RunUntil(() => !Client.Client.Resync!.IsBusy));
+        Assert.Equal(coins, game.TotalCoins);
+        Assert.True(Client.UI.DiceBtnInteractable);
+        Assert.False(Client.UI.IsLoadingShown);
+        Assert.False(Client.UI.ReconnectPage.IsOpen);
+    }
+
+    [Fact]
+    public void A_fault_of_the_game_after_a_good_final_reply_is_not_taken_for_a_bad_reply()
+    {
+        Client.Requests.waitUplogCallback = () => throw new InvalidOperationException("a fault of the board");
+
+        var error = Record.Exception(() => Client.Requests.WalkUplogCallback_End(Reply(0, """{"balance":{"money":1,"chips":10}}""")));
+
+        Assert.Equal("a fault of the board", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.Empty(Client.UI.Notices);
+        Assert.False(Client.UI.ReconnectPage.IsOpen);
+        Assert.Equal(10f, GameManager.instance!.TotalCoins);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class TokenTests
         Assert.True(rig.Host.RunUntil(() => arrived is not null, 3));
         Assert.Equal(8, player.PosIndex);
         Assert.Equal(3, hops);
-        Assert.Equal(75f, rig.Game.TotalCoins);
+        Assert.Equal(75, rig.Game.TotalCoins);
         Assert.Equal(75, rig.Game.PlayerInfos!.totalCoins);
         Assert.InRange(arrived!.Value, 1.25 - 1e-6, 1.25 + 1.0 / 60 + 1e-6);
         var expected = rig.Map.latticeList[8].Transform.Position + new Vector3(0, 4, 0);

@@ -12,7 +12,8 @@ public sealed class WholeBoardTests : ReferenceServerTest
 {
     /// <summary>
     /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
-    /// page's button, and taps the dice whenever it is pressable and the token stands still.
+    /// page's button, and taps the dice whenever it shows and is pressable, no blocking spinner covers it and the token
+    /// stands still.
     /// </summary>
     internal static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
     {
@@ -31,7 +32,8 @@ public sealed class WholeBoardTests : ReferenceServerTest
                 main.nextScenePage.OnBtnClick();
                 return false;
             }
-            if (client.UI.DiceBtnInteractable && !game.Player.IsMoving && game.MoveQueue.Count > 0)
+            if (client.UI.DiceBtnInteractable && client.UI.hud!.diceBtn.ActiveInHierarchy && !client.UI.IsLoadingShown
+                && !game.Player.IsMoving && game.MoveQueue.Count > 0)
             {
                 client.UI.HUD_SetDiceBtnInteraction(false);
                 game.DiceAndMove();
@@ -73,8 +75,7 @@ public sealed class WholeBoardTests : ReferenceServerTest
         Assert.Equal(client.Data.GetMoveStepQueue(), game.MoveQueue);
 
         var balance = await Balance(client);
-        Assert.Equal(balance.Chips, (long)game.TotalCoins);
-        Assert.Equal(balance.Money, game.TotalDollars, 2);
+        Assert.Equal((balance.Chips, (decimal)balance.Money), (game.TotalCoins, game.TotalDollars));
     }
 
     [Fact]

@@ -6,9 +6,12 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Assets;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Engine.Tweening;
 using Zorvik.Platform;
 
 namespace Zorvik.Client.Tests.Launch;
@@ -73,7 +76,7 @@ public sealed class LaunchTests : IDisposable
     private LaunchParts Parts()
     {
         var camera = new SceneObject("camera").AddComponent(new Camera());
-        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, camera);
+        var parts = LaunchObject.DefaultParts(_services, _frames, _state.Clock, new AssetRegistry(), new TweenManager(), camera);
         parts.DataManager.LoadAssetFolder = folder =>
         {
             if (folder == "Textures/ItemIcons/")
@@ -82,12 +85,21 @@ public sealed class LaunchTests : IDisposable
         };
         parts.GameManager.HideDice = () => _trace.Add($"GameManager.Init after requests reSendCount {GetRequestFromServer.instance!.reSendCount}");
         parts.UIManager.Initialising += () => _trace.Add($"UIManager.Init after coins {GameManager.instance!.GetCurrency(CurrencyType.coin)?.CurrentCurrency}");
-        
+        // Requests are started as in the game but their routines never run: these tests send nothing.
+        parts.Requests.UseEngine(new RoutineScheduler(_frames), _frames, _platform);
         return parts;
     }
 
     [Fact]
-    public void Before_launch_every_accessor_is_null() => Assert.All(Instances(), Assert.Null);
+    public void Building_the_parts_registers_nothing_and_reading_an_accessor_creates_nothing()
+    {
+        var parts = Parts();
+
+        Assert.All(Instances(), Assert.Null);
+        Assert.All(Instances(), Assert.Null);
+        LaunchObject.Create(_world, parts, _services);
+        Assert.Same(parts.DataManager, DataManager.instance);
+    }
 
     [Fact]
     public void Step_A_registers_every_singleton_before_the_first_Init_and_inits_in_the_fixed_order()

@@ -3,6 +3,7 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -108,51 +109,113 @@ public sealed class ChainFaultTests : ReferenceServerTest
 
     private const string Refusal = """{"code":1098,"errors":["Server is busy"],"data":{},"time":1798000000}""";
 
+    private static Answer Bad(string reply) => reply switch
+    {
+        "empty" => Answer.Body(""),
+        "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
+        "short board" => Answer.Body(ShortBoard),
+        _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
+    };
+
+    // A map reply that reads in every member, but its board has one cell too few.
+    private static readonly string ShortBoard = Json.Serialize(new Dictionary<string, object?>
+    {
+        ["code"] = 0L,
+        ["time"] = 1798000000L,
+        ["data"] = Json.Deserialize(
+            """{"chips":[{"n1":1,"n2":2,"n3":3}],"lands":[3],"map_level":1,"current_step":0,"current_position":1,"fixed_m":1,""" +
+            """ "fixed_n":1,"seed":5,"fixed_info":[],"has_fixed_info":{"fixed_reward_onemore":0,"fixed_reward_big_dolls":0,""" +
+            """ "fixed_reward_mul_dolls":0,"fixed_reward_coin":0},"rewards":[""" +
+            string.Join(",", Enumerable.Repeat("""["n0",0,0,0]""", 27)) + "]}"),
+    });
+
+    private static string What(string path) => path switch
+    {
+        Upgrade => "check for updates",
+        Guest or Returning => "log in",
+        Configs => "get the configuration",
+        _ => "get the map",
+    };
+
+    private static string Reason(string reply) => reply switch
+    {
+        "empty" => RecoveryTexts.EmptyReason,
+        "html" or "short board" => RecoveryTexts.UnreadableReason,
+        _ => "Server is busy",
+    };
+
     public static TheoryData<string, string, string> OtherFailures => new()
     {
-        // path, what the server says, what the chain does
-        { Upgrade, "empty", "stops" },
-        { Upgrade, "html", "stops" },
-        { Upgrade, "refusal", "stops with the first error" },
-        { Guest, "empty", "goes on" }, // an empty login reply starts a guest login
-        { Guest, "html", "stops" },
-        { Guest, "refusal", "stops with the first error" },
-        { Configs, "empty", "goes on with the network notice" },
-        { Configs, "html", "goes on with the network notice" },
-        { Configs, "refusal", "stops" }, // silently
-        { Map, "empty", "stops" },
-        { Map, "html", "stops" },
-        { Map, "refusal", "stops with the first error" },
+        // path, what the server says, how the chain gets past it
+        { Upgrade, "empty", "retry button" },
+        { Upgrade, "html", "retry button" },
+        { Upgrade, "refusal", "retry button" },
+        { Guest, "empty", "paced guest login" },
+        { Guest, "html", "retry button" },
+        { Guest, "refusal", "retry button" },
+        { Configs, "empty", "paced request" },
+        { Configs, "html", "paced request" },
+        { Configs, "refusal", "retry button" },
+        { Map, "empty", "retry button" },
+        { Map, "html", "retry button" },
+        { Map, "refusal", "retry button" },
+        { Map, "short board", "retry button" },
     };
 
     [Theory]
     [MemberData(nameof(OtherFailures))]
-    public void Empty_unreadable_and_refused_replies_follow_the_recovery_table(string path, string reply, string outcome)
+    public void Empty_unreadable_and_refused_replies_end_at_a_retry_that_gets_through(string path, string reply, string outcome)
     {
-        _server.Then(path, reply switch
-        {
-            "empty" => Answer.Body(""),
-            "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
-            _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
-        });
+        _server.Then(path, Bad(reply));
         var client = Start();
+        var said = "Could not " + What(path) + ":\n" + Reason(reply);
+        // The server's own refusal text is shown as it comes, except by the configuration, whose refusal is silent.
+        string[] refusalNotice = reply == "refusal" && path != Configs ? ["Server is busy"] : [];
 
-        if (outcome.StartsWith("goes on", StringComparison.Ordinal))
+        if (outcome == "retry button")
         {
-            Assert.True(client.RunUntil(() => client.ChainDone));
-            Assert.Equal(2, _server.To(path).Count);
-            Assert.Equal(outcome.EndsWith("notice", StringComparison.Ordinal) ? [NetworkTip] : [], UI.Notices);
-        }
-        else
-        {
-            Assert.True(client.RunUntil(() => _server.To(path).Count == 1));
+            Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
             client.Pump.Frames(60 * 20);
             Assert.Single(_server.To(path));
             Assert.False(client.ChainDone);
-            Assert.False(UI.ReconnectPage.IsOpen);
-            Assert.Equal(outcome.EndsWith("error", StringComparison.Ordinal) ? ["Server is busy"] : [], UI.Notices);
-            Assert.Empty(_server.To(NextStep(path)));
+            Assert.Equal(said, UI.ReconnectPage.desText.Value);
+            Assert.Equal(ReconnectPage.DefaultButton, UI.ReconnectPage.btnText.Value);
+            Assert.Equal(refusalNotice, UI.Notices);
+            Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
         }
+        else
+        {
+            // Asked again by itself, but only after the network resend's wait, saying what failed.
+            Assert.True(client.RunUntil(() => UI.Notices.Count == 1));
+            Assert.Equal([said], UI.Notices);
+            client.Pump.Frames(60 * 7 - 10);
+            Assert.Single(_server.To(path));
+        }
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Equal(2, _server.To(path).Count);
+        Assert.False(UI.ReconnectPage.IsOpen);
+        Assert.Equal(3, client.Requests.reSendCount);
+        AssertNoRoutineFailed(client);
+    }
+
+    [Theory]
+    [InlineData(Guest)]
+    [InlineData(Configs)]
+    public void Replies_that_stay_bad_are_asked_again_three_times_paced_then_the_retry_button_waits_for_the_player(string path)
+    {
+        _server.Then(path, Bad("empty"), Bad("empty"), Bad("empty"), Bad("empty"));
+        var client = Start();
+
+        Assert.True(client.RunUntil(() => UI.ReconnectPage.IsOpen));
+        Assert.Equal(4, _server.To(path).Count);
+        Assert.True(client.Pump.Clock.RealTime >= 3 * RequestRoutines.ResendDelay);
+        Assert.Equal("Could not " + What(path) + ":\n" + RecoveryTexts.EmptyReason, UI.ReconnectPage.desText.Value);
+        client.Pump.Frames(60 * 20);
+        Assert.Equal(4, _server.To(path).Count);
+
+        Assert.True(UI.ReconnectPage.tryAgainBtn.Press());
+        Assert.True(client.RunUntil(() => client.ChainDone));
+        Assert.Equal(5, _server.To(path).Count);
         AssertNoRoutineFailed(client);
     }
 
@@ -170,13 +233,21 @@ public sealed class ChainFaultTests : ReferenceServerTest
             Answer.Body($$"""{"code":{{code}},"errors":["Login refused {{code}}"],"data":{},"time":1798000000}"""));
 
         var second = Start();
-        Assert.True(second.RunUntil(() => second.ChainDone || second.UI.Notices.Count > 0));
+        Assert.True(second.RunUntil(() => second.ChainDone || second.UI.ReconnectPage.IsOpen));
         second.Pump.Frames(60);
 
         Assert.Equal(asGuest ? 2 : 1, _server.To(Guest).Count);
         if (asGuest) Assert.Equal(udid, _server.To(Guest)[1].Field("udid"));
         Assert.Equal(asGuest ? [] : ["Login refused 1098"], second.UI.Notices);
         Assert.Equal(asGuest, second.ChainDone);
+        if (asGuest) return;
+
+        // Any other refusal offers the login again; the returning player gets in with the same identity.
+        Assert.Equal("Could not log in:\nLogin refused 1098", second.UI.ReconnectPage.desText.Value);
+        Assert.True(second.UI.ReconnectPage.tryAgainBtn.Press());
+        Assert.True(second.RunUntil(() => second.ChainDone));
+        Assert.Equal(2, _server.To(Returning).Count);
+        Assert.Equal(udid, Zorvik.Client.Data.GlobalData.GetPlayerUID());
     }
 
     [Theory]
@@ -219,19 +290,11 @@ public sealed class ChainFaultTests : ReferenceServerTest
 
     [Theory]
     [InlineData("time-outs")]
-    [InlineData("network")]
-    [InlineData("html")]
-    public void A_failed_replay_of_stored_reports_drops_them_and_the_chain_goes_on(string fault)
+    [InlineData("refusal")]
+    public void Stored_reports_go_once_the_replay_is_answered_or_refused(string fault)
     {
-        var stored = new BatchWalkUplog();
-        stored.Add(new WalkUplogData { current_step = 1, seed = FirstStart() });
-        stored.SaveFile();
-        _server.Then(Replay, fault switch
-        {
-            "time-outs" => [Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang],
-            "network" => [Answer.NetworkDown],
-            _ => [Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway)],
-        });
+        StoreOneReport();
+        _server.Then(Replay, fault == "time-outs" ? [Answer.Hang, Answer.Hang, Answer.Hang, Answer.Hang] : [Bad(fault)]);
         var client = Start();
 
         if (fault == "time-outs")
@@ -243,9 +306,46 @@ public sealed class ChainFaultTests : ReferenceServerTest
         }
         Assert.True(client.RunUntil(() => client.ChainDone));
         Assert.Equal(fault == "time-outs" ? 5 : 1, _server.To(Replay).Count);
-        Assert.Equal(fault == "network" ? [NetworkTip] : fault == "time-outs" ? ["Time out"] : [], UI.Notices);
+        Assert.Equal(fault == "time-outs" ? ["Time out"] : ["Server is busy"], UI.Notices);
         Assert.False(new BatchWalkUplog().LoadFile());
         AssertNoRoutineFailed(client);
+    }
+
+    [Theory]
+    [InlineData("network")]
+    [InlineData("html")]
+    [InlineData("empty")]
+    public void A_replay_that_fails_on_the_way_keeps_the_stored_reports_for_the_next_start(string fault)
+    {
+        StoreOneReport();
+        var maps = _server.To(Map).Count;
+        _server.Then(Replay, fault == "network" ? Answer.NetworkDown : Bad(fault));
+        _server.Then(Map, Answer.NetworkDown);
+        var first = Start();
+
+        // The chain goes on without them; the process ends before a board has arrived.
+        string[] notices = fault == "network" ? [NetworkTip, NetworkTip] : [NetworkTip];
+        Assert.True(first.RunUntil(() => UI.Notices.Count == notices.Length));
+        Assert.Equal(notices, UI.Notices);
+        Assert.Equal(maps + 1, _server.To(Map).Count);
+        first.Dispose();
+        Assert.True(new BatchWalkUplog().LoadFile());
+
+        var second = Start();
+        Assert.True(second.RunUntil(() => second.ChainDone));
+        var replays = _server.To(Replay);
+        Assert.Equal(2, replays.Count);
+        Assert.Equal(replays[0].Field("data"), replays[1].Field("data"));
+        Assert.False(new BatchWalkUplog().LoadFile());
+        AssertNoRoutineFailed(second);
+    }
+
+    /// <summary>A report of the board the server holds, as a run that was cut short leaves it.</summary>
+    private void StoreOneReport()
+    {
+        var stored = new BatchWalkUplog();
+        stored.Add(new WalkUplogData { current_step = 1, seed = FirstStart() });
+        stored.SaveFile();
     }
 
     private static string NextStep(string path) => path switch

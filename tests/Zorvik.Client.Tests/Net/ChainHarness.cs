@@ -7,6 +7,7 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
@@ -35,11 +36,13 @@ public sealed class ChainHarness : IDisposable
         AFCall.onOrganicSet = null;
         GetRequestFromServer.msgArgsDic.Clear();
         Engine = new GameEngine(new ManualClock());
-        Pump = new FramePump(Engine, heldByServer: heldByServer);
+        var background = new BackgroundWork();
+        Pump = new FramePump(Engine, background, heldByServer: heldByServer);
         _session = session;
         _platform = PlatformServices.CreateDesktop(state.Folder, new PlatformOptions
         {
             PostToMainThread = Engine.Dispatcher.Enqueue,
+            Background = background,
             Clock = state.Clock,
             RecordLinksOnly = true,
             OrganicInstall = organicInstall,

@@ -16,6 +16,7 @@ public abstract class ReferenceServerTest : IAsyncLifetime
 {
     private readonly bool _startServerFirst;
     private ServerHost? _server;
+    private long _nextSeed = 5_120_000; // the same boards in every run
 
     protected ReferenceServerTest(HttpMessageHandler? network = null, bool startServerFirst = true)
     {
@@ -44,6 +45,7 @@ public abstract class ReferenceServerTest : IAsyncLifetime
             DatabasePath = State.PathOf("server/zorvik.db"),
             AuthKey = ChainHarness.Key,
             LogSink = (_, _) => { },
+            Seeds = () => Interlocked.Increment(ref _nextSeed),
         };
         configure?.Invoke(options);
         _server = await ServerHost.StartAsync(options);

@@ -117,21 +117,29 @@ public sealed class RequestRoutinesTests : IDisposable
     }
 
     [Fact]
-    public void Loading_indicator_follows_the_routine_kind()
+    public void A_request_lifts_its_own_loading_claim_when_it_ends_before_its_callback_runs()
     {
         _server.Always("/api/map/get_map", Answer.NetworkDown);
         _server.Always("/api/configs", Answer.Body("{}"));
         var loadingWhenHeard = new List<bool>();
 
-        var post = _pump.Scheduler.Start(_routines.Post(Url, Form, _ => { }, "", "", disableLoading: false, 10));
+        // A failed POST no longer leaves the indicator up for nobody to lift.
+        var post = _pump.Scheduler.Start(_routines.Post(Url, Form, _ => loadingWhenHeard.Add(_loading[^1]), "", "", disableLoading: false, 10));
         _pump.RunUntil(() => !post.IsRunning);
-        Assert.Equal([true], _loading); // a failed POST leaves the indicator up
+        Assert.Equal([true, false], _loading);
 
         var get = _pump.Scheduler.Start(_routines.Get("http://game.test/api/configs", _ => loadingWhenHeard.Add(_loading[^1]),
             "", "", disableLoading: false, 10));
         _pump.RunUntil(() => !get.IsRunning);
-        Assert.Equal([true, true, false], _loading);
-        Assert.Equal([false], loadingWhenHeard); // hidden before the callback runs
+        Assert.Equal([true, false, true, false], _loading);
+        Assert.Equal([false, false], loadingWhenHeard);
+
+        // Cancelled on the way, the claim goes too.
+        _server.Always("/api/map/get_map", Answer.Hang);
+        var hung = _pump.Scheduler.Start(_routines.Post(Url, Form, _ => { }, "", "", disableLoading: false, 10));
+        _pump.Frames(3);
+        hung.Cancel();
+        Assert.Equal([true, false, true, false, true, false], _loading);
     }
 
     [Fact]

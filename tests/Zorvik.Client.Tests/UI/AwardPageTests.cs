@@ -8,7 +8,7 @@ namespace Zorvik.Client.Tests.UI;
 [Collection(ClientStateCollection.Name)]
 public sealed class AwardPageTests
 {
-    private static AwardData Coins(float amount, RewardLevels level, float ratio = 2) =>
+    private static AwardData Coins(decimal amount, RewardLevels level, decimal ratio = 2) =>
         new(amount, level) { cType = CurrencyType.coin, latticeType = LatticeType.Coin, possiblyRatio = ratio };
 
     private static UiHarness Harness(int cell = 3)
@@ -45,6 +45,7 @@ public sealed class AwardPageTests
     [InlineData(true, false, false, 3, "ChangeMapLog False False")]
     [InlineData(false, true, false, 3, "WalkUplog 4 3 False True False False True")]
     [InlineData(false, true, false, 27, "WalkUplog_End 4 False True False False False")]
+    // Key slots: only the call into the link, against the recording fake; the game's link has no key-slots request yet.
     [InlineData(false, false, true, 3, "SaveKeySlotsReward 6 False")]
     public void Closing_sends_the_report_of_the_award_origin(bool changeMap, bool onceMore, bool keySlots, int cell, string report)
     {
@@ -120,20 +121,20 @@ public sealed class AwardPageTests
     }
 
     [Theory]
-    [InlineData(1.5f, 4, "150")]
-    [InlineData(5f, 2, "500")]
-    [InlineData(4f, 0, "400")]
-    public void Key_slots_reward_scrolls_to_the_ratio_cell_and_credits_the_real_ratio(float ratio, int cell, string shown)
+    [InlineData(1.5, 4, "150")]
+    [InlineData(5, 2, "500")]
+    [InlineData(4, 0, "400")]
+    public void Key_slots_reward_scrolls_to_the_ratio_cell_and_credits_the_real_ratio(double ratio, int cell, string shown)
     {
         using var h = Harness();
         var page = h.Main.awardPage;
-        h.Ui.Main_ShowAwardPage(Coins(100, RewardLevels.k1, ratio), false, false, false, false, true);
+        h.Ui.Main_ShowAwardPage(Coins(100, RewardLevels.k1, (decimal)ratio), false, false, false, false, true);
         page.OnAdReward();
         Assert.True(page.isAdWatch && page.isFixed);
         Assert.False(page.noThanksBtn.Interactable || page.getAwardADBtn.Interactable);
         h.Run(page.gridMoveTime + 0.1);
         Assert.Equal(-AwardPage.CellWidth * (cell + 20), page.ratioGrid.AnchoredPosition.X, 1);
-        Assert.Equal(AwardPage.StripRatios[(cell + 20) % 5], AwardPage.StripRatios[AwardPage.CalcGridID(ratio)]);
+        Assert.Equal(AwardPage.StripRatios[(cell + 20) % 5], AwardPage.StripRatios[AwardPage.CalcGridID((decimal)ratio)]);
         h.Run(0.5);
         Assert.Equal(shown, page.awardText.Value);
         Assert.True(page.IsOpen);
@@ -144,9 +145,9 @@ public sealed class AwardPageTests
     }
 
     [Theory]
-    [InlineData(3f, 3f, true)]
-    [InlineData(0f, 2f, false)]
-    public void Board_reward_takes_the_fixed_ratio_unless_there_is_none(float fixedRatio, float used, bool isFixed)
+    [InlineData(3, 3, true)]
+    [InlineData(0, 2, false)]
+    public void Board_reward_takes_the_fixed_ratio_unless_there_is_none(int fixedRatio, int used, bool isFixed)
     {
         using var h = Harness();
         if (fixedRatio != 0)
@@ -187,12 +188,12 @@ public sealed class AwardPageTests
     }
 
     [Theory]
-    [InlineData(2f, 0)]
-    [InlineData(3f, 1)]
-    [InlineData(5f, 2)]
-    [InlineData(1f, 3)]
-    [InlineData(1.5f, 4)]
-    [InlineData(4f, 0)]
-    [InlineData(2.0001f, 0)]
-    public void Ratio_cells(float ratio, int cell) => Assert.Equal(cell, AwardPage.CalcGridID(ratio));
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(5, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1.5, 4)]
+    [InlineData(4, 0)]
+    [InlineData(2.0001, 0)]
+    public void Ratio_cells(double ratio, int cell) => Assert.Equal(cell, AwardPage.CalcGridID((decimal)ratio));
 }

@@ -6,7 +6,7 @@ namespace Zorvik.Client.Tests.UI;
 [Collection(ClientStateCollection.Name)]
 public sealed class AwardRoutingTests
 {
-    private static AwardData Cell(LatticeType kind, float amount, CurrencyType currency = CurrencyType.coin,
+    private static AwardData Cell(LatticeType kind, decimal amount, CurrencyType currency = CurrencyType.coin,
         RewardLevels level = RewardLevels.n1) => new(amount, level) { latticeType = kind, cType = currency };
 
     private static UiHarness MidTurn(int cell = 5)
@@ -41,12 +41,12 @@ public sealed class AwardRoutingTests
     }
 
     [Theory]
-    [InlineData(LatticeType.Coin, CurrencyType.coin, 250f)]
-    [InlineData(LatticeType.Dollar, CurrencyType.dollar, 0.5f)]
-    public void Positive_award_opens_the_award_page_and_keeps_the_dice_locked(LatticeType kind, CurrencyType currency, float amount)
+    [InlineData(LatticeType.Coin, CurrencyType.coin, 250)]
+    [InlineData(LatticeType.Dollar, CurrencyType.dollar, 0.5)]
+    public void Positive_award_opens_the_award_page_and_keeps_the_dice_locked(LatticeType kind, CurrencyType currency, double amount)
     {
         using var h = MidTurn();
-        var award = Cell(kind, amount, currency);
+        var award = Cell(kind, (decimal)amount, currency);
         h.Ui.Main_DealAward(award);
         Assert.True(h.Main.awardPage.IsOpen);
         Assert.NotSame(award, h.Main.awardPage.targetAward);

@@ -89,10 +89,10 @@ public sealed class HudTests
     [InlineData(1.5f, "+1.50")]
     [InlineData(-0.25f, "-0.25")]
     [InlineData(0f, "0.00")]
-    public void Dollar_change_text_has_two_decimals(float amount, string expected)
+    public void Dollar_change_text_has_two_decimals(double amount, string expected)
     {
         using var h = new UiHarness();
-        h.Hud.UpdateDollarChangeText(amount);
+        h.Hud.UpdateDollarChangeText((decimal)amount);
         Assert.Equal(expected, h.Hud.dollarAddText.Value);
     }
 
@@ -139,7 +139,7 @@ public sealed class HudTests
     {
         using var h = new UiHarness();
         h.Ui.HUD_CurrencyChange(new Currency(1_234_567, CurrencyType.coin));
-        h.Ui.HUD_CurrencyChange(new Currency(12.5f, CurrencyType.dollar));
+        h.Ui.HUD_CurrencyChange(new Currency(12.5m, CurrencyType.dollar));
         Assert.Equal("1.2m", h.Hud.coinText.Value);
         Assert.Equal("12.50", h.Hud.dollarText.Value);
     }
@@ -199,8 +199,10 @@ public sealed class HudTests
         Assert.Equal("", h.Preferences.GetString(HUD.ShowOpenKeySlotsKey, ""));
     }
 
+    // The two key-slots requests are checked as calls into the link, against the recording fake: the game's
+    // link has no key-slots requests yet, so this says nothing of what the server answers.
     [Fact]
-    public void Key_slots_button_announces_itself_once_per_installation_a_second_after_it_shows()
+    public void Key_slots_button_asks_the_link_for_its_data_and_announces_itself_once_per_installation_a_second_after_it_shows()
     {
         using var h = new UiHarness();
         h.Data.KeySlotsGameSceneLevel = 3;

@@ -58,7 +58,7 @@ public sealed class NoticeTests
     }
 
     [Fact]
-    public void Loading_indicator_is_not_counted_the_last_call_wins()
+    public void Loading_indicator_is_held_per_owner_and_not_counted_within_one()
     {
         using var h = new UiHarness();
         h.Ui.Notice_Loading(true);
@@ -67,6 +67,16 @@ public sealed class NoticeTests
         Assert.False(h.Ui.IsLoadingShown);
         h.Ui.Notice_Loading(true);
         Assert.True(h.Ui.IsLoadingShown);
+
+        // Claims with owners: one request's reply never lifts another's.
+        h.Ui.Notice_Loading(false);
+        h.Ui.Notice_Loading(true, "CheckPlane");
+        h.Ui.Notice_Loading(true, "GetBalance");
+        h.Ui.Notice_Loading(false, "GetBalance");
+        h.Ui.Notice_Loading(false);
+        Assert.True(h.Ui.IsLoadingShown);
+        h.Ui.Notice_Loading(false, "CheckPlane");
+        Assert.False(h.Ui.IsLoadingShown);
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public sealed class SignInServerTests : ReferenceServerTest
         Assert.False(ui.IsLoadingShown);
         ui.mainUI.awardPage.getAwardBtn.Press();
         Assert.Equal(before + today, game.TotalCoins);
-        Assert.Equal((long)game.TotalCoins, await ServerCoins(client));
+        Assert.Equal(game.TotalCoins, await ServerCoins(client));
 
         page.CheckIn();
         Assert.True(client.RunUntil(() => ui.Notices.Contains("You have already signed in today")));

@@ -13,7 +13,7 @@ public sealed class SoundWiringTests
     private static List<(AudioOperation, string?)> Trace(UiHarness h, AudioChannel channel) =>
         h.Channels.Source(channel).Trace.Entries.Select(e => (e.Operation, e.Clip)).ToList();
 
-    private static AwardData Coins(float amount, RewardLevels level = RewardLevels.n1) =>
+    private static AwardData Coins(decimal amount, RewardLevels level = RewardLevels.n1) =>
         new(amount, level) { cType = CurrencyType.coin, latticeType = LatticeType.Coin, possiblyRatio = 2 };
 
     public static TheoryData<string, bool> HudButtons => new()

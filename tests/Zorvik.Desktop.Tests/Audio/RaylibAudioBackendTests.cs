@@ -9,6 +9,7 @@ namespace Zorvik.Desktop.Tests.Audio;
 /// The device backend in this process, on ALSA devices made in a temporary configuration: the null device, or
 /// a recorder that plays at a sound card's pace. No speaker is needed. (One class: Raylib's audio is one per process.)
 /// </summary>
+[Collection(NativeEnvironmentCollection.Name)]
 public sealed partial class RaylibAudioBackendTests
 {
     private const double Frame = 1.0 / 60;

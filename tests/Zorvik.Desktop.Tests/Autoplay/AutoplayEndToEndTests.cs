@@ -1,12 +1,17 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Zorvik.Desktop.Autoplay;
 using Zorvik.Desktop.Tests.Smoke;
 using Zorvik.Server;
+using Zorvik.Testing;
 
 namespace Zorvik.Desktop.Tests.Autoplay;
 
-/// <summary>The program played by its bot, headless, against a reference server of the test's own.</summary>
+/// <summary>
+/// The program played by its bot, headless, against a reference server of the test's own. The sessions run
+/// stepped (game time, not the machine's), so they take as long as their frames; one short run keeps real time.
+/// </summary>
 public sealed class AutoplayEndToEndTests : IAsyncLifetime
 {
     private const string Key = "Ak4Re9Tq2Lm7Xc5Vb8Nz3Hs6Dj1Pw0Gy";
@@ -20,7 +25,15 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
         DatabasePath = _folder.File("server.db"),
         AuthKey = Key,
         LogSink = (_, _) => { },
+        Seeds = SeededBoards(),
     });
+
+    /// <summary>The same boards in every run, so that a session that fails once fails again.</summary>
+    private static Func<long> SeededBoards()
+    {
+        var next = 7_340_000L;
+        return () => Interlocked.Increment(ref next);
+    }
 
     public async Task DisposeAsync()
     {
@@ -30,9 +43,16 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
 
     private string Data => _folder.File("client");
 
-    private string[] Args(int rolls) =>
-        ["--headless", "--uncapped", "--autoplay", rolls.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    private string[] Args(int rolls, string pacing = "--stepped") =>
+        ["--headless", pacing, "--autoplay", rolls.ToString(System.Globalization.CultureInfo.InvariantCulture),
          "--server", _server!.BaseUrl, "--stats", _server.BaseUrl, "--auth-key", Key, "--data", Data, "--log-level", "warning"];
+
+    /// <summary>The run's own log (warnings and errors on stderr) holds no error but those named.</summary>
+    private static void AssertNoErrorsBut(ZorvikProcess.Result run, params string[] expected)
+    {
+        Assert.DoesNotContain(run.Stderr.Split('\n'),
+            l => l.StartsWith("[error]", StringComparison.Ordinal) && !expected.Any(x => l.Contains(x, StringComparison.Ordinal)));
+    }
 
     private static JsonElement Summary(ZorvikProcess.Result run)
     {
@@ -51,6 +71,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     {
         var run = ZorvikProcess.Run(Args(20), RunLimit);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        AssertNoErrorsBut(run);
         var summary = Summary(run);
         Assert.Equal(20, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("boards").GetInt32() >= 2, run.Stdout);
@@ -78,22 +99,40 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
             first.ErrorDataReceived += (_, _) => { };
             first.BeginOutputReadLine();
             first.BeginErrorReadLine();
+            // A stepped run moves on between a look at the file and a kill: it is frozen first, and killed only
+            // if the frozen file still holds three reports or more (else it goes on until it does again).
             var deadline = Stopwatch.StartNew();
-            while (ReportsOnDisk() < 3 && deadline.Elapsed < RunLimit && !first.HasExited)
-                first.WaitForExit(200);
-            Assert.False(first.HasExited, "the first run ended on its own");
+            var frozen = false;
+            while (!frozen && deadline.Elapsed < RunLimit && !first.HasExited)
+            {
+                if (ReportsOnDisk() < 3)
+                {
+                    first.WaitForExit(5);
+                    continue;
+                }
+                Assert.Equal(0, Signal(first.Id, SigStop));
+                frozen = ReportsOnDisk() >= 3;
+                if (!frozen) Assert.Equal(0, Signal(first.Id, SigCont));
+            }
+            Assert.True(frozen, "the first run never stood still with three stored reports");
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
         }
-        var stored = ReportsOnDisk();
-        Assert.True(stored >= 3);
+        Assert.True(ReportsOnDisk() >= 3);
 
         var second = ZorvikProcess.Run(Args(4), RunLimit);
         Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
+        AssertNoErrorsBut(second);
         var summary = Summary(second);
         Assert.True(summary.GetProperty("agree").GetBoolean(), second.Stdout);
         Assert.Equal(4, summary.GetProperty("rolls").GetInt32());
     }
+
+    private const int SigStop = 19;
+    private const int SigCont = 18;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int pid, int signal);
 
     private int ReportsOnDisk()
     {
@@ -108,38 +147,57 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_a_failure()
+    public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_says_so()
     {
         await using var stingy = await ServerHost.StartAsync(new ServerOptions
         {
             DatabasePath = _folder.File("stingy.db"),
             AuthKey = Key,
             LogSink = (_, _) => { },
+            Seeds = SeededBoards(),
             Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
         });
-        var args = Args(5);
+        // No ad network and an empty channel: every video asked for is not ready.
+        string[] args = [.. Args(5), "--ads", "none"];
         args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
         args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
 
         var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "20" });
 
-        Assert.True(run.ExitCode == 1, run.Stdout + run.Stderr);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("out of rolls after 3 of 5", run.Stderr);
+        AssertNoErrorsBut(run);
         var summary = Summary(run);
         Assert.Equal(3, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("out_of_rolls").GetBoolean());
         Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
+        var noRoll = summary.GetProperty("ads").GetProperty("no_roll");
+        Assert.Equal((0, AutoplayBot.NoRollTries), (noRoll.GetProperty("shown").GetInt32(), noRoll.GetProperty("not_ready").GetInt32()));
     }
 
     [Fact]
     public void A_game_that_cannot_reach_its_server_fails_the_run_with_a_clear_error()
     {
+        using var nobody = new RefusingPort();
         var run = ZorvikProcess.Run(
-            ["--headless", "--uncapped", "--autoplay", "3", "--server", "http://127.0.0.1:9", "--stats", "http://127.0.0.1:9",
-             "--auth-key", Key, "--data", Data],
-            RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "4" });
+            ["--headless", "--stepped", "--autoplay", "3", "--server", nobody.BaseUrl, "--stats", nobody.BaseUrl,
+             "--auth-key", Key, "--data", Data, "--log-level", "warning"],
+            RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "30" });
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("no progress for 4 s", run.Stderr);
+        Assert.Contains("no progress for 30 s", run.Stderr);
         Assert.DoesNotContain("\"agree\"", run.Stdout);
+        AssertNoErrorsBut(run, "autoplay: the game showed no progress", "balance reply: NetworkError");
+    }
+
+    // The one session on the machine's clock: paced by measured frame times, as a player's would be.
+    [Fact]
+    public void A_short_real_time_session_plays_its_rolls_and_agrees_with_the_server()
+    {
+        var run = ZorvikProcess.Run(Args(1, "--uncapped"), RunLimit);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        AssertNoErrorsBut(run);
+        var summary = Summary(run);
+        Assert.Equal(1, summary.GetProperty("rolls").GetInt32());
+        Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
     }
 }

@@ -1,5 +1,6 @@
 using Zorvik.Desktop.CommandLine;
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.Tests.CommandLine;
 
@@ -11,7 +12,7 @@ public sealed class OptionsParserTests
         var o = OptionsParser.Parse([
             "--server", "http://127.0.0.1:5000/", "--stats=https://stats.example.org", "--data", "/tmp/z",
             "--auth-key=k3y", "--autoplay", "40", "--ads", "skip", "--frames=30", "--screenshot", "out.png",
-            "--log-level", "warning", "--uncapped", "--frame-report", "r.json",
+            "--log-level", "warning", "--uncapped", "--frame-report", "r.json", "--help",
         ]);
 
         Assert.Equal("http://127.0.0.1:5000", o.ServerUrl);
@@ -26,6 +27,7 @@ public sealed class OptionsParserTests
         Assert.True(o.Uncapped);
         Assert.False(o.Headless);
         Assert.Equal("r.json", o.FrameReport);
+        Assert.True(o.Help);
     }
 
     [Fact]
@@ -37,13 +39,14 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless", "--frames", "120")]
-    [InlineData("-h")]
-    [InlineData("--help")]
-    public void Flags_combine_with_values(params string[] args)
+    [InlineData(true, false, 120, false, "--headless", "--frames", "120")]
+    [InlineData(true, false, null, true, "--stepped", "--headless")]
+    [InlineData(false, true, null, false, "-h")]
+    [InlineData(false, true, null, false, "--help")]
+    public void Flags_combine_with_values(bool headless, bool help, int? frames, bool stepped, params string[] args)
     {
         var o = OptionsParser.Parse(args);
-        Assert.True(o.Headless || o.Help);
+        Assert.Equal((headless, help, frames, stepped), (o.Headless, o.Help, o.Frames, o.Stepped));
     }
 
     [Theory]
@@ -60,6 +63,7 @@ public sealed class OptionsParserTests
     [InlineData("--server needs an http:// or https:// URL, not 'ftp://x'", "--server", "ftp://x")]
     [InlineData("--stats needs an http:// or https:// URL, not 'localhost'", "--stats", "localhost")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--stepped steps the headless loop; it needs --headless", "--stepped")]
     [InlineData("--data needs a non-empty value", "--data=")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]

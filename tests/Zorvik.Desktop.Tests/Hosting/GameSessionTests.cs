@@ -3,8 +3,10 @@ using Zorvik.Client.Data;
 using Zorvik.Desktop.Hosting;
 using Zorvik.Desktop.Tests.Smoke;
 using Zorvik.Engine.Audio;
+using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.UI;
+using Zorvik.Testing;
 
 namespace Zorvik.Desktop.Tests.Hosting;
 
@@ -15,8 +17,10 @@ public sealed class GameSessionTests : IDisposable
 
     public GameSessionTests()
     {
+        // No server is set: the balance query of the first frames fails as the network, and its reply is logged.
+        TestLog.ExpectError("balance reply: NetworkError");
         var data = new DataFolder(_temp.File("data"));
-        _session = new GameSession(data, new MemoryPreferences(), new ClientSettings(), new SilentAudioBackend(), hostReportsInput: false);
+        _session = new GameSession(data, new MemoryPreferences(), new ClientSettings(), new SilentAudioBackend());
     }
 
     public void Dispose()
@@ -43,6 +47,45 @@ public sealed class GameSessionTests : IDisposable
         _session.Injector.Tap(new Vector2(50, 30));
         for (var i = 0; i < 3; i++) Frame();
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_window_device_and_scripted_taps_share_one_input_path_and_a_script_holds_the_pointer()
+    {
+        var clicks = 0;
+        _session.Ui.Children.Add(new Button
+        {
+            Anchor = Anchor.TopLeft, AnchoredPosition = new Vector2(10, 10), Size = new Vector2(100, 50), OnClick = () => clicks++,
+        });
+        var mouse = new ScriptedMouse { Position = new Vector2(50, 30) };
+        _session.InputDevice = mouse;
+        Frame();
+        mouse.Down = true;
+        Frame();
+        mouse.Down = false;
+        Frame();
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(50, 30), _session.Input.PointerPosition);
+
+        _session.Injector.Tap(new Vector2(300, 600));
+        Frame();
+        Assert.Equal(new Vector2(300, 600), _session.Input.PointerPosition);
+        for (var i = 0; i < 3; i++) Frame();
+        Assert.Equal(new Vector2(50, 30), _session.Input.PointerPosition);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class ScriptedMouse : IInputSource
+    {
+        public Vector2 Position { get; set; }
+        public bool Down { get; set; }
+
+        public void ReadInto(InputState input, bool includePointer)
+        {
+            if (!includePointer) return;
+            input.MovePointer(Position);
+            input.SetPointerButton(Down);
+        }
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class ProgramSmokeTests : IDisposable
         var run = ZorvikProcess.Run(["--help"], Timeout);
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--server", "--stats", "--data", "--auth-key", "--headless", "--autoplay", "--ads",
-                                       "--frames", "--screenshot", "--log-level", "--uncapped", "--frame-report" })
+                                       "--frames", "--screenshot", "--log-level", "--uncapped", "--stepped", "--frame-report" })
             Assert.Contains(option, run.Stdout);
     }
 }

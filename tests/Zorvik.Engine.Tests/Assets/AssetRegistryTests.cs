@@ -3,6 +3,7 @@ using Zorvik.Engine.Assets;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Scene;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Assets;
 
@@ -33,6 +34,7 @@ public sealed class AssetRegistryTests
     [Fact]
     public void Missing_paths_wrong_types_and_failing_factories_give_null_and_factories_run_once()
     {
+        TestLog.ExpectError("no paint");
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try

@@ -101,10 +101,9 @@ public sealed class DiceThrowTests
     {
         DiceThrower thrower = DiceThrower.CreateStandard();
         thrower.World.Gravity = new Vector3(0, -9.81f, 0);
-        BoxBodySettings dice = DiceTable.Standard.Dice;
-        double h = thrower.World.FixedStep;
-        Vector3 expectedVelocity = ((DiceThrower.ThrowGravity + DiceThrower.ThrowForce / dice.Mass) * (float)h)
-            * (float)(1 / (1 + dice.LinearDamping * h));
+        // One step of 1/120 s from rest: the push (50, -4000, -4000) on 0.4 kg plus gravity (0, -200, 0) is
+        // (125, -10200, -10000) m/s², times the step, over the damping (1 + 1/120).
+        var expectedVelocity = new Vector3(1.0331f, -84.2975f, -82.6446f);
 
         foreach (int result in new[] { 1, 4, 6 })
         {

@@ -1,6 +1,7 @@
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Time;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Routines;
 
@@ -163,6 +164,7 @@ public sealed class RoutineSchedulerTests
     [Fact]
     public void A_throwing_routine_is_ended_and_logged_and_the_others_go_on()
     {
+        TestLog.ExpectError("boom-routine");
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try

@@ -1,4 +1,5 @@
 using Zorvik.Engine.Scene;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Scene;
 
@@ -52,6 +53,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Allowed_load_finishes_after_a_few_frames_and_unknown_names_are_errors()
     {
+        TestLog.ExpectError("Scene 'a_Main_99' is not registered");
         var op = _scenes.LoadSceneAsync("a_Main");
         var frames = 0;
         while (!op.IsDone && frames < 100)

@@ -1,6 +1,7 @@
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Time;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Scene;
 
@@ -117,6 +118,7 @@ public sealed class SceneObjectTests
     [Fact]
     public void A_failing_component_is_logged_and_the_others_still_update()
     {
+        TestLog.ExpectError("probe failed");
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try

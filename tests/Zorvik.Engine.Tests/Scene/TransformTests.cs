@@ -130,19 +130,17 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void Cells_on_the_board_circle_face_the_next_cell()
+    public void A_token_on_cell_six_facing_cell_seven_turns_a_little_past_a_right_angle()
     {
-        // Cell i at a = (i+1)·360/28: x = cx − 19.5 cos a, z = cz + 19.5 sin a; cell 6 stands at 90 degrees.
-        static Vector3 Cell(int i)
-        {
-            var a = (i + 1) * 360.0 / 28 * Math.PI / 180;
-            return new Vector3((float)(-19.5 * Math.Cos(a)), 0, (float)(19.5 * Math.Sin(a)));
-        }
-
-        Near(new Vector3(0, 0, 19.5f), Cell(6));
+        // Cell 6 stands at (0, 0, 19.5), cell 7 at (4.3392, 0, 19.0111): the way between them is
+        // (0.99371, 0, -0.11196), a yaw of 96.4286 degrees from forward (+z) towards right (+x).
         var token = new SceneObject().Transform;
-        token.Position = Cell(6);
-        token.Forward = Cell(7) - Cell(6);
-        Near(Vector3.Normalize(Cell(7) - Cell(6)), token.Forward);
+        token.Position = new Vector3(0, 0, 19.5f);
+        token.Forward = new Vector3(4.3392f, 0, 19.0111f) - token.Position;
+
+        Assert.Equal(96.4286f, token.EulerAngles.Y, 2);
+        Assert.Equal(0f, token.EulerAngles.X, 2);
+        Near(new Vector3(0.99371f, 0, -0.11196f), token.Forward);
+        Near(new Vector3(-0.11196f, 0, -0.99371f), token.Right);
     }
 }

@@ -54,11 +54,24 @@ public sealed class JsonTests
         Assert.Equal(expected, JsonText.ToInt(raw));
     }
 
+    // Amounts come as numbers or strings; either way they read exactly, beyond what a float or a double holds.
+    [Theory]
+    [InlineData("""{"v":1234567.89}""", "1234567.89")]
+    [InlineData("""{"v":"1234567.89"}""", "1234567.89")]
+    [InlineData("""{"v":0.1}""", "0.1")]
+    [InlineData("""{"v":16777217}""", "16777217")]
+    [InlineData("""{"v":"9007199254740993"}""", "9007199254740993")]
+    [InlineData("""{"v":1.5E+07}""", "15000000")]
+    public void Amounts_read_as_exact_decimals(string json, string expected) =>
+        Assert.Equal(decimal.Parse(expected, System.Globalization.CultureInfo.InvariantCulture),
+            JsonText.ToDecimal(Json.DeserializeObject(json)["v"]));
+
     [Fact]
     public void Reading_a_non_number_or_a_missing_member_throws()
     {
         Assert.Throws<FormatException>(() => JsonText.ToInt("1.5x"));
         Assert.Throws<FormatException>(() => JsonText.ToInt(null));
+        Assert.Throws<FormatException>(() => JsonText.ToDecimal("12 coins"));
         Assert.Throws<KeyNotFoundException>(() => JsonText.Member(new Dictionary<string, object?>(), "code"));
     }
 }

@@ -1,5 +1,6 @@
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Storage;
 
@@ -85,6 +86,7 @@ public sealed class FilePreferencesTests : IDisposable
     [Fact]
     public void AFailedSaveIsLoggedWithThePathKeepsTheOldFileAndTheValueForTheRun()
     {
+        TestLog.ExpectError("No space left on device");
         var folder = new DataFolder(_temp.Path);
         var prefs = new FilePreferences(folder);
         prefs.SetString("Zorvik_UID", "u-1");

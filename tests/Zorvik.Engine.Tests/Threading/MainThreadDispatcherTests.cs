@@ -1,6 +1,7 @@
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Threading;
 
@@ -66,6 +67,7 @@ public sealed class MainThreadDispatcherTests
     [Fact]
     public void A_throwing_action_is_logged_and_later_ones_still_run_and_reentrant_enqueues_wait_a_frame()
     {
+        TestLog.ExpectError("boom-dispatch");
         var dispatcher = new MainThreadDispatcher(_clock);
         var sink = new MemoryLogSink();
         Log.AddSink(sink);

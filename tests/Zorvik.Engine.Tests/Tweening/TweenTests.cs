@@ -183,7 +183,7 @@ public sealed class TweenTests
         Assert.Equal(new Vector3(1, 2, 3), box.LocalPosition);
         Assert.False(shake.IsActive);
 
-        var again = new SceneObject().Transform.ShakePosition(0.8f, new Vector3(0, 0, 75), 30, 90, seed: 7, manager: _tweens);
+        var again = new SceneObject().Transform.ShakePosition(0.8f, new Vector3(0, 0, 75), _tweens, 30, 90, seed: 7);
         Assert.Equal(shake.Points, again.Points);
         // Fading out: the last swing is the smallest.
         Assert.True(Math.Abs(shake.Points[^2].Z) < Math.Abs(shake.Points[1].Z));

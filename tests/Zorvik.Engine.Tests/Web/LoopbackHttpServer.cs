@@ -13,6 +13,10 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _acceptLoop;
+    private int _requests;
+
+    /// <summary>A status that closes the connection cleanly without an answer (a negative one resets it).</summary>
+    public const int CloseUnanswered = -2;
 
     public LoopbackHttpServer(Func<RecordedRequest, Task<(int Status, string Body)>> respond)
     {
@@ -22,17 +26,10 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
-    public TaskCompletionSource<RecordedRequest> FirstRequest { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    /// <summary>Requests read so far.</summary>
+    public int RequestCount => Volatile.Read(ref _requests);
 
-    /// <summary>A port that refuses connections: bound once, then released.</summary>
-    public static string RefusingUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/api/login";
-    }
+    public TaskCompletionSource<RecordedRequest> FirstRequest { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public async ValueTask DisposeAsync()
     {
@@ -57,8 +54,10 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
         {
             var stream = client.GetStream();
             var request = await ReadRequestAsync(stream);
+            Interlocked.Increment(ref _requests);
             FirstRequest.TrySetResult(request);
             var (status, body) = await respond(request);
+            if (status == CloseUnanswered) return;
             if (status < 0)
             {
                 client.LingerState = new LingerOption(true, 0); // reset the connection, no answer

@@ -1,5 +1,6 @@
 using HttpStatusCode = System.Net.HttpStatusCode;
 using Zorvik.Engine.Web;
+using Zorvik.Testing;
 
 namespace Zorvik.Engine.Tests.Web;
 
@@ -23,6 +24,7 @@ public sealed class WebRequestTests : IDisposable
         await request.Completion.WaitAsync(Patience);
 
         Assert.True(request.IsDone);
+        Assert.Equal(0, _session.Transfers.Running);
         Assert.False(request.IsNetworkError);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal(body, request.Text);
@@ -31,6 +33,22 @@ public sealed class WebRequestTests : IDisposable
         request.Abort(); // releasing a finished request keeps what it received
         Assert.False(request.IsAborted);
         Assert.Equal(body, request.Text);
+    }
+
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("POST")]
+    public async Task ARequestTheServerDropsUnansweredFailsOnceAndIsNotSentAgainByTheStack(string method)
+    {
+        await using var server = new LoopbackHttpServer(_ => Task.FromResult((LoopbackHttpServer.CloseUnanswered, "")));
+        using var request = method == "GET"
+            ? _session.Get(server.BaseUrl + "/api/upgrade/check")
+            : _session.PostForm(server.BaseUrl + "/api/user/guest", [new("udid", "u1")]);
+        request.Send();
+        await request.Completion.WaitAsync(Patience);
+
+        Assert.True(request.IsNetworkError, request.Error);
+        Assert.Equal(1, server.RequestCount);
     }
 
     [Fact]
@@ -77,7 +95,8 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task ARefusedConnectionIsANetworkError()
     {
-        using var request = _session.PostForm(LoopbackHttpServer.RefusingUrl(), [new("a", "1")]);
+        using var port = new RefusingPort();
+        using var request = _session.PostForm(port.BaseUrl + "/api/login", [new("a", "1")]);
         request.Send();
         await request.Completion.WaitAsync(Patience);
 
@@ -107,6 +126,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(TransportFaults))]
     public async Task FaultsOfTheTransportAreNetworkErrors(Exception fault)
     {
+        TestLog.ExpectError("handler bug");
         using var session = new WebSession(new FaultHandler((_, _) => Task.FromException<HttpResponseMessage>(fault)));
         using var request = session.PostForm("http://game.test/api/login", [new("a", "1")]);
         request.Send();
@@ -133,7 +153,9 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("", request.Text);
         Assert.Equal(0, request.ResponseCode);
 
+        Assert.Equal(1, session.Transfers.Running);
         request.Abort();
+        Assert.Equal(0, session.Transfers.Running);
         release.SetResult();
         await request.Transfer.WaitAsync(Patience);
 
@@ -155,10 +177,13 @@ public sealed class WebRequestTests : IDisposable
         Assert.Throws<InvalidOperationException>(request.Send);
     }
 
-    [Fact]
-    public async Task AMalformedUrlFailsLikeAnUnreachableHost()
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("/api/upgrade/check?udid=1")]
+    [InlineData("file:///etc/hostname")]
+    public async Task AMalformedOrNonWebUrlFailsLikeAnUnreachableHost(string url)
     {
-        using var request = _session.Get("not a url");
+        using var request = _session.Get(url);
         request.Send();
         await request.Completion.WaitAsync(Patience);
         AssertNetworkError(request);

@@ -23,6 +23,8 @@ public sealed class SchemaTests : IDisposable
                 CREATE TABLE boards (user_id INTEGER PRIMARY KEY, seed INTEGER NOT NULL, board TEXT NOT NULL,
                     current_step INTEGER NOT NULL, plane_ready INTEGER NOT NULL, from_flight INTEGER NOT NULL);
                 INSERT INTO boards VALUES (7, 4242, $board, 3, 0, 1);
+                CREATE TABLE users (id INTEGER PRIMARY KEY);
+                CREATE TABLE cash_requests (id INTEGER PRIMARY KEY, status INTEGER NOT NULL);
                 """;
             create.Parameters.AddWithValue("$board", JsonSerializer.Serialize(board));
             create.ExecuteNonQuery();
@@ -45,7 +47,6 @@ public sealed class SchemaTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         foreach (var file in new[] { _path, _path + "-wal", _path + "-shm" }) File.Delete(file);
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Zorvik.Server.Game;
 using Zorvik.Server.Storage;
 
@@ -40,6 +39,7 @@ public sealed class SqliteGameStoreTests : IDisposable
         {
             var user = new UserRecord { Udid = "u", Token = "t", Coins = 5 };
             session.InsertUser(user);
+            Assert.True(session.InsertLayout(board));
             session.SaveBoard(new BoardRecord { UserId = user.Id, Board = board, CurrentStep = 2 });
             return user.Id;
         });
@@ -65,9 +65,35 @@ public sealed class SqliteGameStoreTests : IDisposable
         Assert.Equal((5L, 2), (coins, step));
     }
 
+    [Fact]
+    public async Task AUserReadEarlyInAWorkStaysWritableWhenTheCacheFillsUpDuringIt()
+    {
+        await using var store = SqliteGameStore.Open(_path, userCacheSize: 4);
+        var ids = await store.RunAsync(session => Enumerable.Range(0, 12).Select(i =>
+        {
+            var user = new UserRecord { Udid = "u" + i, Token = "t" + i };
+            session.InsertUser(user);
+            return user.Id;
+        }).ToArray());
+
+        foreach (var round in new[] { 1L, 2L })
+        {
+            await store.RunAsync(session =>
+            {
+                var first = session.FindUserByToken("t0")!;
+                foreach (var id in ids.Skip(1)) session.FindUserById(id)!.Keys = 1;
+                first.Coins = 100 * round;
+                session.UpdateUser(first);
+                return 0;
+            });
+        }
+
+        Assert.Equal(200, await store.RunAsync(session => session.FindUserByToken("t0")!.Coins));
+        Assert.All(await store.RunAsync(session => ids.Skip(1).Select(id => session.FindUserById(id)!.Keys).ToArray()), keys => Assert.Equal(0, keys));
+    }
+
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         foreach (var file in new[] { _path, _path + "-wal", _path + "-shm" }) File.Delete(file);
     }
 }

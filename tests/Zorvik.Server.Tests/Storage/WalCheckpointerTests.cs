@@ -7,6 +7,8 @@ public sealed class WalCheckpointerTests : IDisposable
 {
     private readonly string _path = Path.Combine(Path.GetTempPath(), "zorvik-wal-" + Guid.NewGuid().ToString("N") + ".db");
 
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     private string ConnectionString => "Data Source=" + _path + ";Pooling=False";
 
     [Fact]
@@ -39,9 +41,13 @@ public sealed class WalCheckpointerTests : IDisposable
         }
         var checkpointer = new WalCheckpointer(ConnectionString);
         var requests = Enumerable.Range(0, 20).Select(_ => checkpointer.Request()).ToArray();
-        checkpointer.Dispose();
 
-        await Task.WhenAll(requests);
+        // Disposing joins the checkpoint thread: it returns only once the thread has stopped.
+        await Task.Run(checkpointer.Dispose).WaitAsync(Patience);
+        var results = await Task.WhenAll(requests).WaitAsync(Patience);
+
+        // Rounds end in order: checkpoints that ran (true), then any round the shutdown ended (false).
+        Assert.Equal(results.OrderByDescending(r => r), results);
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -53,7 +59,6 @@ public sealed class WalCheckpointerTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         foreach (var file in new[] { _path, _path + "-wal", _path + "-shm" }) File.Delete(file);
     }
 }

@@ -6,9 +6,9 @@ using System.Text.Json.Nodes;
 namespace Zorvik.Server.Tests.Support;
 
 /// <summary>A small client of signed requests, built from the wire protocol like the game's own.</summary>
-public sealed class TestClient(TestServer server, string udid) : IDisposable
+public sealed class TestClient(string baseUrl, string udid) : IDisposable
 {
-    private readonly HttpClient _http = new() { BaseAddress = new Uri(server.BaseUrl) };
+    private readonly HttpClient _http = new() { BaseAddress = new Uri(baseUrl) };
 
     public string Udid { get; } = udid;
     public string Token { get; set; } = "";

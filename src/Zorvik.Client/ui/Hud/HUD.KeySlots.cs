@@ -41,7 +41,7 @@ public sealed partial class HUD
             .AppendCallback(() =>
             {
                 slotBtn.WorldPosition = new Vector2((int)(_ui.Canvas.Width / 2), (int)(_ui.Canvas.Height / 2));
-                slotBtn.ShakeRotation(0.8f, new Vector3(0, 0, 75), 30, 90, true, manager: Tweens);
+                slotBtn.ShakeRotation(0.8f, new Vector3(0, 0, 75), Tweens, 30, 90, true);
             })
             .AppendInterval(0.8f)
             .AppendCallback(() =>

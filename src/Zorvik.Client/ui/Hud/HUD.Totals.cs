@@ -11,9 +11,9 @@ public sealed partial class HUD
     private const float FlyStepSeconds = 0.1f;
     private const int FlyRepeats = 10;
 
-    public static string CoinTotalText(float value) => VoLongIntHelper.GetItemNumShowStr((long)value);
+    public static string CoinTotalText(long value) => VoLongIntHelper.GetItemNumShowStr(value);
 
-    public static string DollarTotalText(float value) => value.ToString("F2", CultureInfo.InvariantCulture);
+    public static string DollarTotalText(decimal value) => value.ToString("F2", CultureInfo.InvariantCulture);
 
     /// <summary>"+" and the amount above zero, "-" and its magnitude below, the bare amount at zero.</summary>
     public static string ChangeText(string magnitude, int sign) => sign switch
@@ -23,21 +23,21 @@ public sealed partial class HUD
         _ => magnitude,
     };
 
-    public void UpdateCoinText(float value) => coinText.Value = CoinTotalText(value);
+    public void UpdateCoinText(long value) => coinText.Value = CoinTotalText(value);
 
-    public void UpdateDollarText(float value) => dollarText.Value = DollarTotalText(value);
+    public void UpdateDollarText(decimal value) => dollarText.Value = DollarTotalText(value);
 
     public void UpdateCoinChangeText(long value) =>
         coinAddText.Value = ChangeText(VoLongIntHelper.GetItemNumShowStr(Math.Abs(value)), Math.Sign(value));
 
-    public void UpdateDollarChangeText(float value) =>
+    public void UpdateDollarChangeText(decimal value) =>
         dollarAddText.Value = ChangeText(Math.Abs(value).ToString("F2", CultureInfo.InvariantCulture), Math.Sign(value));
 
     public void UpdateHUDOnMoneyChange(Currency? currency)
     {
         if (currency is null) return;
         if (currency.cType == CurrencyType.dollar) UpdateDollarText(currency.CurrentCurrency);
-        else if (currency.cType == CurrencyType.coin) UpdateCoinText(currency.CurrentCurrency);
+        else if (currency.cType == CurrencyType.coin) UpdateCoinText(currency.WholeAmount);
     }
 
     public void UpdateHUDOnGetAward(AwardData award, Currency? currency)
@@ -51,7 +51,7 @@ public sealed partial class HUD
         }
         else if (currency.cType == CurrencyType.coin)
         {
-            UpdateCoinText(currency.CurrentCurrency);
+            UpdateCoinText(currency.WholeAmount);
             UpdateCoinChangeText((long)award.amount);
             coinAnimSE?.Restart();
         }

@@ -29,7 +29,7 @@ public sealed class GlobalNotice
         _ui = ui;
         Root = new Widget { Name = "GlobalNotice", Anchor = Anchor.Stretch };
         loadingPage = new LoadingPage(ui);
-        freshPage = new FreshTipPage(ui);
+        freshPage = new FreshTipPage(ui.Tweens);
         updatePage = new CheckUpdatePage(ui);
         evaluateUI = new EvaluateUI(ui);
         reconnectPage = new ReconnectPage(ui);
@@ -76,6 +76,8 @@ public sealed class GlobalNotice
     }
 
     public void SetLoadingUI(bool open) => loadingPage.ShowGlobalLoading(open);
+
+    public void SetLoadingUI(bool open, string owner) => loadingPage.ShowGlobalLoading(open, owner);
 
     public void SetStartLoadingProgress(float progress, float time) => loadingPage.SetStartLoadingProgress(progress, time);
 

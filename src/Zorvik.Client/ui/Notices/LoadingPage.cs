@@ -18,6 +18,7 @@ public sealed class LoadingPage
     public readonly Text barText;
     public Tweener<float>? _barProTween;
     private Tween? _spin;
+    private readonly HashSet<string> _owners = new(StringComparer.Ordinal);
 
     public LoadingPage(UIManager ui)
     {
@@ -52,8 +53,18 @@ public sealed class LoadingPage
         roundLoading.SetActive(false);
     }
 
-    public void ShowGlobalLoading(bool open)
+    /// <summary>The spinner for callers that name no owner.</summary>
+    public void ShowGlobalLoading(bool open) => ShowGlobalLoading(open, "");
+
+    /// <summary>
+    /// Shows or hides <paramref name="owner"/>'s claim on the spinner: it stays up while anyone still holds one,
+    /// so one request's reply never lifts the spinner another request raised.
+    /// </summary>
+    public void ShowGlobalLoading(bool open, string owner)
     {
+        if (open) _owners.Add(owner);
+        else _owners.Remove(owner);
+        open = _owners.Count > 0;
         roundLoading.SetActive(open);
         if (open && _spin is not { IsActive: true })
             _spin = _spinnerRing.RotateBy(-360, 1f, _ui.Tweens).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetUpdate(true);

@@ -17,7 +17,7 @@ namespace Zorvik.Client.UI;
 public sealed partial class AwardPage
 {
     /// <summary>The multipliers of the strip's repeating five cells, in cell order.</summary>
-    public static readonly float[] StripRatios = [2f, 3f, 5f, 1f, 1.5f];
+    public static readonly decimal[] StripRatios = [2m, 3m, 5m, 1m, 1.5m];
 
     public const int StripCells = 30;
     public const float CellWidth = 104;
@@ -128,7 +128,7 @@ public sealed partial class AwardPage
     }
 
     /// <summary>The strip cell that shows a multiplier; anything not on the strip stops on the first cell.</summary>
-    public static int CalcGridID(float ratio)
+    public static int CalcGridID(decimal ratio)
     {
         for (var i = 0; i < StripRatios.Length; i++)
             if (StripRatios[i] == ratio) return i;
@@ -171,7 +171,7 @@ public sealed partial class AwardPage
 
     public void SetTextAndIcon(AwardData data, bool isDouble)
     {
-        var amount = isDouble ? data.amount * data.possiblyRatio : data.amount;
+        var amount = isDouble ? Amounts.Times(data.amount, data.possiblyRatio, data.cType) : data.amount;
         if (data.cType == CurrencyType.dollar)
         {
             awardShowImg.Sprite = dollarShow;
@@ -186,7 +186,7 @@ public sealed partial class AwardPage
         }
     }
 
-    public void MoveGrid(float ratio)
+    public void MoveGrid(decimal ratio)
     {
         _ui.Audio.PlayOnceClip(_ui.Audio.rotate2Clip, AudioType.effect);
         var index = CalcGridID(ratio);
@@ -204,23 +204,14 @@ public sealed partial class AwardPage
             .AppendCallback(() =>
             {
                 if (award is null || !ReferenceEquals(award, targetAward)) return;
-                award.amount *= award.possiblyRatio;
+                award.amount = Amounts.Times(award.amount, award.possiblyRatio, award.cType);
                 CloseAwardPage();
             });
     }
 
     public void NoThanksClick()
     {
-        GlobalData.noThankCount++;
-        var data = DataManager.instance;
-        if (data is not null && GlobalData.noThankCount >= data.GetInterstitialThresholdByQueue())
-        {
-            GlobalData.curAdType = ADType.Interstitial;
-            GlobalData.noThankCount = 0;
-            data.ResetInterstitialQueue();
-            if (Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial))
-                Services.VoStatisticalManager.TrackEventDirect(StatisticalType.ad_interstitial, -1);
-        }
+        Ads.InterstitialAfterRefusal.Decline(Ads.InterstitialAfterRefusal.QueueStep.Reset);
         CloseAwardPage();
     }
 

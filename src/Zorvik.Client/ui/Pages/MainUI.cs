@@ -43,7 +43,7 @@ public sealed class MainUI
         shopUI?.Init();
     }
 
-    public void MoveAwardGrid(float ratio) => awardPage.MoveGrid(ratio);
+    public void MoveAwardGrid(decimal ratio) => awardPage.MoveGrid(ratio);
 
     public void OpenAwardPage(AwardData data, bool isChangeMap, bool isOncemore, bool isFixedOncemore, bool isSign, bool isKeySlots) =>
         awardPage.OpenAwardPage(data, isChangeMap, isOncemore, isFixedOncemore, isSign, isKeySlots);

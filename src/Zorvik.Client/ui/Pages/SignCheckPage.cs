@@ -72,7 +72,7 @@ public sealed class SignCheckPage
         for (var d = 1; d - 1 < table.Count; d++)
         {
             table.TryGetValue(d.ToString(CultureInfo.InvariantCulture), out var text);
-            awardsList.Add(new SignAward { amount = JsonText.ToInt(text ?? "0"), type = (int)CurrencyType.coin });
+            awardsList.Add(new SignAward { amount = JsonText.ToLong(text ?? "0"), type = (int)CurrencyType.coin });
         }
         for (var i = 0; i < iconList.Count && i < awardsList.Count; i++)
         {

@@ -1,0 +1,16 @@
+namespace Zorvik.Client.Data;
+
+/// <summary>
+/// Amounts are decimal so that they stay exact at any size: whole coins (and keys), dollars to the cent, as the
+/// server counts them. Whatever is credited is first cut to that unit, the way the server cuts its own sums.
+/// </summary>
+public static class Amounts
+{
+    /// <summary>The amount cut towards zero to the currency's unit: a whole coin, a cent.</summary>
+    public static decimal Cut(decimal amount, CurrencyType type) => type == CurrencyType.dollar
+        ? decimal.Truncate(amount * 100) / 100
+        : decimal.Truncate(amount);
+
+    /// <summary>An award multiplied by a ratio, as the server pays it (2.25 dollars at 1.5 are 3.37).</summary>
+    public static decimal Times(decimal amount, decimal ratio, CurrencyType type) => Cut(amount * ratio, type);
+}
