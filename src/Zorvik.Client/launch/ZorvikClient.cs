@@ -37,6 +37,15 @@ public sealed class ZorvikClient
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
 
+    /// <summary>Writes again the files whose last write failed; the host calls it on the way out.</summary>
+    public void SaveUnsavedFiles()
+    {
+        var walks = Parts.Requests.batchWalkUplog;
+        if (!walks.IsSaved) walks.SaveFile();
+        if (Parts.GameManager.PlayerFile is { IsSaved: false } player) player.SaveFile();
+        if (Parts.DataManager.configs is { IsSaved: false } configs) configs.SaveFile();
+    }
+
     /// <summary>
     /// Starts the client. <paramref name="configure"/> may adjust the singletons before launch step A runs
     /// (the server protocol's connection to the engine, test hooks).
