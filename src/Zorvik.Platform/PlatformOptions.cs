@@ -1,5 +1,6 @@
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
+using Zorvik.Platform.Ads;
 using Zorvik.Platform.Crash;
 using Zorvik.Platform.Device;
 
@@ -12,6 +13,9 @@ public sealed record PlatformOptions
     public required Action<Action> PostToMainThread { get; init; }
 
     public IDeviceClock Clock { get; init; } = SystemDeviceClock.Instance;
+
+    /// <summary>The frame loop's clock: ad latencies and showings run on its real time.</summary>
+    public IFrameClock FrameClock { get; init; } = new FrameClock();
 
     /// <summary>Counts the answers made on worker threads until they are posted, so a stepped loop can wait for them.</summary>
     public BackgroundWork Background { get; init; } = new();
@@ -31,6 +35,17 @@ public sealed record PlatformOptions
     /// <summary>Links are recorded instead of opened (headless runs).</summary>
     public bool RecordLinksOnly { get; init; }
 
-    /// <summary>The device plugin's own ad channel; none by default.</summary>
-    public IPlimoAdSource PlimoAds { get; init; } = NoPlimoAds.Instance;
+    /// <summary>Nobody watches the screen: ads play for a moment and end as <see cref="Ads"/> says (reward by default).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The scripted outcome of every ad (the command line's <c>--ads</c>); null lets the rates decide.</summary>
+    public AdPolicy? Ads { get; init; }
+
+    public AdNetworkOptions AdNetwork { get; init; } = new();
+
+    /// <summary>Where the device plugin's messages go.</summary>
+    public PluginMessageTarget PluginMessages { get; init; } = PluginMessageTarget.Nowhere;
+
+    /// <summary>Replaces the device plugin's own ad channel (tests); null keeps the desktop's.</summary>
+    public IPlimoAdSource? PlimoAds { get; init; }
 }

@@ -1,10 +1,12 @@
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Threading;
+using Zorvik.Platform.Ads;
 using Zorvik.Platform.Analytics;
 using Zorvik.Platform.Browser;
 using Zorvik.Platform.Crash;
 using Zorvik.Platform.Device;
 using Zorvik.Platform.Identity;
+using Zorvik.Platform.Overlays;
 using Zorvik.Platform.Push;
 
 namespace Zorvik.Platform;
@@ -19,16 +21,23 @@ public sealed record PlatformServices(
     IPushService Push,
     ILocalNotifications LocalNotifications,
     ICrashReporter CrashReporter,
-    IExternalBrowser Browser) : IDisposable
+    IExternalBrowser Browser,
+    IAdNetwork AdNetwork,
+    OverlayHost Overlays) : IDisposable
 {
+    private IReadOnlyList<IFrameService> _frameServices = [];
+
     /// <summary>The desktop stand-ins, all writing under <paramref name="folder"/>.</summary>
     public static PlatformServices CreateDesktop(DataFolder folder, PlatformOptions options)
     {
         var post = options.PostToMainThread;
         var background = options.Background;
         var journal = new EventJournal(folder, options.Clock);
+        var overlays = new OverlayHost();
+        var network = new DesktopAdNetwork(options.AdNetwork, options.Ads, options.Headless, options.FrameClock, overlays);
+        var desktopChannel = options.PlimoAds is null ? new DesktopPlimoAds(options.AdNetwork, options.FrameClock, overlays, network) : null;
         return new PlatformServices(
-            new DesktopDevicePlugin(folder, post, options.PlimoAds),
+            new DesktopDevicePlugin(folder, post, options.PlimoAds ?? desktopChannel, options.PluginMessages),
             new DesktopAnalyticsService(journal, background, options.AnalyticsDependencyStatus),
             new DesktopAppEventsService(journal),
             new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall, background),
@@ -36,18 +45,32 @@ public sealed record PlatformServices(
             new DesktopPushService(folder, post),
             new DesktopLocalNotifications(folder),
             new DesktopCrashReporter(folder, options.Clock, options.UncaughtExceptions),
-            options.RecordLinksOnly ? new RecordingBrowser() : new DesktopBrowser())
+            options.RecordLinksOnly ? new RecordingBrowser() : new DesktopBrowser(),
+            network,
+            overlays)
         {
             Background = background,
+            _frameServices = desktopChannel is null ? [network] : [network, desktopChannel],
         };
     }
 
     /// <summary>The services' answers still being made on worker threads.</summary>
     public BackgroundWork Background { get; init; } = new();
 
-    /// <summary>Unhooks what reaches beyond this object (the crash reporter's process-wide handlers).</summary>
+    /// <summary>
+    /// Once per frame on the main thread, after the interface took its input: the ad network and the plugin's
+    /// channel do what has come due, and the overlay on top runs its frame.
+    /// </summary>
+    public void Update(double unscaledSeconds)
+    {
+        foreach (var service in _frameServices) service.Update();
+        Overlays.Update(unscaledSeconds);
+    }
+
+    /// <summary>Unhooks what reaches beyond this object (the crash reporter's process-wide handlers, the ad network's thread).</summary>
     public void Dispose()
     {
         if (CrashReporter is IDisposable crashReporter) crashReporter.Dispose();
+        if (AdNetwork is IDisposable network) network.Dispose();
     }
 }

@@ -36,7 +36,8 @@ public sealed class EconomyOptions
     public int MaxRollsB { get; set; } = 50;
     public int RollSecondsB { get; set; } = 900;
 
-    public int RollsPerAd { get; set; } = 5;
+    /// <summary>Rolls one watched video buys, and how many videos buy rolls per UTC day.</summary>
+    public int RollsPerAd { get; set; } = 3;
     public int RollAdsPerDay { get; set; } = 10;
 
     /// <summary>Sign-in coins for days 1..7; the client shows the same table.</summary>

@@ -56,6 +56,10 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
         return new RollClock(user.DiceStamp, user.DiceExtra, max, period);
     }
 
+    /// <summary>The ad mode the client is told: the setting when fixed, else 1 (fallback) for "plimoads" group A and 0 (bidding) for B.</summary>
+    public int IsCompetation(UserRecord? user) =>
+        Options.AdUnits.IsCompetation ?? (user is null ? 0 : Group(user, "plimoads") == "A" ? 1 : 0);
+
     public int CashDollars(UserRecord user) => Group(user, "numerical") == "B" ? Economy.CashDollarsB : Economy.CashDollarsA;
 
     /// <summary>Starts the user on a new board, stored. A seed names one board only (walk reports and settled

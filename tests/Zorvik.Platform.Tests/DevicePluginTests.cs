@@ -63,12 +63,15 @@ public sealed class DevicePluginTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(plugin.getSystemVersion()));
     }
 
+    private DesktopDevicePlugin Plugin(RecordingReceiver receiver, IPlimoAdSource? ads = null) =>
+        new(_a.Folder, _a.Post, ads, new PluginMessageTarget("Receiver", name => name == "Receiver" ? receiver : null));
+
     [Fact]
     public async Task WithoutAdsTheChannelHasNoneAndAShowingClosesWithoutReward()
     {
-        var plugin = new DesktopDevicePlugin(_a.Folder, _a.Post);
         var receiver = new RecordingReceiver();
-        plugin.InitActivity(receiver);
+        var plugin = Plugin(receiver);
+        plugin.InitActivity();
 
         Assert.False(plugin.HasRewardedAd());
         Assert.False(plugin.plimoAdsEpcmCompareSync(plugin.getAdLoadedNetworkId("unit")));
@@ -84,9 +87,9 @@ public sealed class DevicePluginTests : IDisposable
     public async Task AnAdSourceReportsReachTheReceiverInOrderOnTheMainThread()
     {
         var source = new WorkerAdSource();
-        var plugin = new DesktopDevicePlugin(_a.Folder, _a.Post, source);
         var receiver = new RecordingReceiver();
-        plugin.InitActivity(receiver);
+        var plugin = Plugin(receiver, source);
+        plugin.InitActivity();
 
         Assert.True(plugin.HasRewardedAd());
         Assert.Equal("network-for-unit-7", plugin.getAdLoadedNetworkId("unit-7"));
@@ -108,14 +111,29 @@ public sealed class DevicePluginTests : IDisposable
         Assert.True(_a.LogLines.Contains("FromAndroid dropped"));
     }
 
-    private sealed class RecordingReceiver : IDevicePluginReceiver
+    [Fact]
+    public async Task MessagesGoByNameToTheNamedObjectAndAnUnknownObjectDropsThemWithAWarning()
+    {
+        var receiver = new RecordingReceiver();
+        var elsewhere = new DesktopDevicePlugin(_a.Folder, _a.Post, null, new PluginMessageTarget("Missing", _ => null));
+        elsewhere.InitActivity();
+        elsewhere.Send(DesktopDevicePlugin.VideoStartedMessage, "");
+        await _a.RunNextPostAsync();
+        Assert.True(_a.LogLines.Contains("VideoStarted dropped, no object 'Missing'"));
+
+        var plugin = Plugin(receiver);
+        plugin.InitActivity();
+        plugin.Send("VideoRewarded", "");
+        await _a.RunNextPostAsync();
+        Assert.Equal(["VideoRewarded"], receiver.Messages);
+    }
+
+    private sealed class RecordingReceiver : IPluginMessageReceiver
     {
         public List<string> Messages { get; } = [];
-        public void FromAndroid(string content) => Messages.Add("FromAndroid:" + content);
-        public void VideoStarted() => Messages.Add(nameof(VideoStarted));
-        public void VideoRewarded() => Messages.Add(nameof(VideoRewarded));
-        public void VideoClicked() => Messages.Add(nameof(VideoClicked));
-        public void VideoClosed() => Messages.Add(nameof(VideoClosed));
+
+        public void OnPluginMessage(string method, string argument) =>
+            Messages.Add(argument.Length > 0 ? method + ":" + argument : method);
     }
 
     /// <summary>An ad that plays on a worker thread, as a real ad player would.</summary>
@@ -128,12 +146,12 @@ public sealed class DevicePluginTests : IDisposable
         public string LoadedNetworkIdOf(string adUnitId) => "network-for-" + adUnitId;
         public bool IsWorthMoreThan(string networkId) => networkId == "cheap";
 
-        public void Show(IDevicePluginReceiver messages) => Task.Run(() =>
+        public void Show(Action<string, string> send) => Task.Run(() =>
         {
-            messages.VideoStarted();
-            messages.VideoRewarded();
-            messages.VideoClicked();
-            messages.VideoClosed();
+            send("VideoStarted", "");
+            send("VideoRewarded", "");
+            send("VideoClicked", "");
+            send("VideoClosed", "");
             _shown.SetResult();
         });
     }

@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Data;
 using Zorvik.Client.Launch;
 using Zorvik.Engine.Logging;
@@ -8,11 +9,14 @@ namespace Zorvik.Client.Ads;
 
 /// <summary>
 /// The game's one access point to the app's own device plugin: device facts (identity, time zone, language,
-/// system version) and the plugin's second rewarded-video channel, whose messages come back here.
+/// system version) and the plugin's second rewarded-video channel, whose messages come back here by name.
 /// </summary>
-public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginReceiver
+public sealed class DicePluginAccess : Component, ISingleton, IPluginMessageReceiver
 {
     public const string PluginClassName = "com.zorvik.zorviklib.Game2Android";
+
+    /// <summary>The scene object the plugin sends its messages to; the plugin is told the same name.</summary>
+    public const string ObjectName = "DicePluginAccess";
     public const string PlimoAdId = "plimo_network";
     public const string PlimoSource = "plimo";
 
@@ -36,12 +40,8 @@ public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginRecei
     /// <param name="createPlugin">Creates the plugin instance; called once, by <see cref="Init"/>.</param>
     public DicePluginAccess(Func<IDevicePlugin> createPlugin) => _createPlugin = createPlugin;
 
-    /// <summary>
-    /// Reports a watched channel video to the server: (ad id, source), then (source, ad id). The server
-    /// requests hook in here; until then the report is only logged.
-    /// </summary>
-    public Action<string, string>? WatchVideo { get; set; }
-    public Action<string, string>? WatchAD2Server { get; set; }
+    /// <summary>Where a watched channel video is reported; the server requests, set by the composition root.</summary>
+    public IAdReports? Reports { get; set; }
 
     public void SetInstance() => m_Instance = this;
 
@@ -58,7 +58,7 @@ public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginRecei
         if (AttachedObject is { World: { } world } owner) world.DontDestroyOnLoad(owner);
         _ajc = _createPlugin();
         Log.Debug("device plugin " + PluginClassName + " created");
-        _ajc.InitActivity(this);
+        _ajc.InitActivity();
     }
 
     private IDevicePlugin Plugin => _ajc ?? throw new InvalidOperationException("the device plugin is used before Init");
@@ -92,6 +92,32 @@ public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginRecei
         return false;
     }
 
+    /// <summary>The plugin's messages, by method name; others are logged and dropped.</summary>
+    public void OnPluginMessage(string method, string argument)
+    {
+        switch (method)
+        {
+            case nameof(FromAndroid):
+                FromAndroid(argument);
+                break;
+            case nameof(VideoStarted):
+                VideoStarted();
+                break;
+            case nameof(VideoRewarded):
+                VideoRewarded();
+                break;
+            case nameof(VideoClicked):
+                VideoClicked();
+                break;
+            case nameof(VideoClosed):
+                VideoClosed();
+                break;
+            default:
+                Log.Warning($"device plugin message '{method}' is not one of ours; dropped");
+                break;
+        }
+    }
+
     public void FromAndroid(string content) => Log.Debug("FromAndroid: " + content);
 
     public void VideoStarted() => OnPlimoAdsStarted?.Invoke();
@@ -108,19 +134,13 @@ public sealed class DicePluginAccess : Component, ISingleton, IDevicePluginRecei
     {
         if (isPlimoAdsRewarded)
         {
-            Report(WatchVideo, PlimoAdId, PlimoSource, "WatchVideo");
-            Report(WatchAD2Server, PlimoSource, PlimoAdId, "WatchAD2Server");
+            if (Reports is { } reports)
+            {
+                reports.WatchVideo(PlimoAdId, PlimoSource);
+                reports.WatchAD2Server(PlimoSource, PlimoAdId, null);
+            }
+            else Log.Warning($"watched channel video (placement {GlobalData.curAdType}) not reported: no server requests wired");
         }
         OnPlimoAdsClosed?.Invoke();
-    }
-
-    private static void Report(Action<string, string>? report, string first, string second, string name)
-    {
-        if (report is null)
-        {
-            Log.Warning($"{name}({first}, {second}) not sent: no server requests wired (placement {GlobalData.curAdType})");
-            return;
-        }
-        report(first, second);
     }
 }

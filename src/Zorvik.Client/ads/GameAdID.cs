@@ -1,9 +1,17 @@
+using Zorvik.Client.ADBridge;
+
 namespace Zorvik.Client.Ads;
 
-/// <summary>The game's ad formats.</summary>
-public enum GameAdID
+/// <summary>The game's ad units, named once the upgrade check has delivered their ids. No banner is ever used.</summary>
+public static class GameAdID
 {
-    Reward,
-    Interstitial,
-    Banner,
+    public static AdUnit Reward = new(AdType.Reward, "");
+    public static AdUnit Interstitial = new(AdType.Interstitial, "");
+    public static readonly AdUnit Banner = new(AdType.Banner, "");
+
+    internal static void Reset()
+    {
+        Reward = new AdUnit(AdType.Reward, "");
+        Interstitial = new AdUnit(AdType.Interstitial, "");
+    }
 }

@@ -1,11 +1,37 @@
+using Zorvik.Client.ADBridge;
+using Zorvik.Client.Data;
+
 namespace Zorvik.Client.Ads;
 
-/// <summary>What one showing of a rewarded ad reports back; a handler may be dropped by setting it to null.</summary>
-public sealed class RewardADNotify
+/// <summary>
+/// A rewarded ad's receiver: the reward is only noted when it arrives and handed over at the close, so an ad
+/// closed before its reward counts as skipped (and marks <see cref="GlobalData.isAdSkip"/>).
+/// </summary>
+public sealed class RewardADNotify : ADNotify, IRewardADNotify
 {
-    public Action? onAdShow;
     public Action? onAdReward;
-    public Action? onAdClose;
-    public Action? onAdLoadFailed;
     public Action? onAdSkip;
+
+    private bool _isRewarded;
+
+    public void OnAdReward()
+    {
+        if (!Ignores) _isRewarded = true;
+    }
+
+    public override void OnAdClose()
+    {
+        if (Ignores) return;
+        if (_isRewarded)
+        {
+            onAdReward?.Invoke();
+        }
+        else
+        {
+            GlobalData.isAdSkip = true;
+            onAdSkip?.Invoke();
+        }
+        _isRewarded = false;
+        base.OnAdClose();
+    }
 }

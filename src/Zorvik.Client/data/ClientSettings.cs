@@ -26,6 +26,14 @@ public sealed class ClientSettings
         (CrashReporterAppIdKey, "ZORVIK_CRASH_APP_ID"),
         (PushAppIdKey, "ZORVIK_PUSH_APP_ID"),
         (AttributionDevKeyKey, "ZORVIK_ATTRIBUTION_DEV_KEY"),
+        (AdSeedKey, "ZORVIK_AD_SEED"),
+        (AdInitSecondsKey, "ZORVIK_AD_INIT_SECONDS"),
+        (AdLoadSecondsKey, "ZORVIK_AD_LOAD_SECONDS"),
+        (AdFillRateKey, "ZORVIK_AD_FILL_RATE"),
+        (AdFailureRateKey, "ZORVIK_AD_FAILURE_RATE"),
+        (PlimoFillRateKey, "ZORVIK_PLIMO_FILL_RATE"),
+        (PlimoLoadSecondsKey, "ZORVIK_PLIMO_LOAD_SECONDS"),
+        (PlimoEcpmKey, "ZORVIK_PLIMO_ECPM"),
     ];
 
     public const string ApiHostKey = "server";
@@ -39,6 +47,16 @@ public sealed class ClientSettings
     public const string CrashReporterAppIdKey = "crashAppId";
     public const string PushAppIdKey = "pushAppId";
     public const string AttributionDevKeyKey = "attributionDevKey";
+
+    // The desktop ad simulation: a seed, seconds as "min-max", rates as fractions.
+    public const string AdSeedKey = "adSeed";
+    public const string AdInitSecondsKey = "adInitSeconds";
+    public const string AdLoadSecondsKey = "adLoadSeconds";
+    public const string AdFillRateKey = "adFillRate";
+    public const string AdFailureRateKey = "adFailureRate";
+    public const string PlimoFillRateKey = "plimoFillRate";
+    public const string PlimoLoadSecondsKey = "plimoLoadSeconds";
+    public const string PlimoEcpmKey = "plimoEcpm";
 
     private readonly Dictionary<string, string> _values;
 

@@ -19,7 +19,7 @@ public sealed partial class DataManager
     public int BaseCoin;
     public long MapSeed;
 
-    /// <summary>The cell the token stands on; the board replaces this with its token's position.</summary>
+    /// <summary>The cell the token stands on; the composition root points it at the token (see LaunchObject.FollowToken).</summary>
     public Func<int> TokenCellIndex { get; set; }
 
     /// <summary>
@@ -97,6 +97,13 @@ public sealed partial class DataManager
         var steps = StepsFrom(lands.Select(JsonText.ToInt).ToList(), currentStep);
         CurrentStep = currentStep;
         StepQueue = steps;
+    }
+
+    /// <summary>A walk-type report is being sent: it is the one in flight, and the token's cell is where it reports from.</summary>
+    public void BeginWalkReport(object record)
+    {
+        currentTempData = record;
+        CurrentPos = TokenCellIndex();
     }
 
     public List<AwardData> GetAwardList() => AwardList.Select(a => new AwardData(a)).ToList();

@@ -33,7 +33,7 @@ public sealed partial class GameManager
             UI?.HUD_SetDiceBtnInteraction(true);
             return;
         }
-        ButtonSound?.Invoke();
+        Audio?.PlayButtonClick();
         if (PlayerInfos is { curHealth: > 0 })
         {
             Data.UseHealth();
@@ -71,7 +71,7 @@ public sealed partial class GameManager
     public void OnMoveEnd()
     {
         var player = Player;
-        if (player.PosIndex + 1 == GameData.TOTAL_CUBES && GetRequestFromServer.instance is { } requests)
+        if (IsOnLastCell && GetRequestFromServer.instance is { } requests)
         {
             // The next board comes with the reply to the final report; only then is the board rebuilt.
             requests.waitUplogCallback = () =>
@@ -86,55 +86,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>No roll left: the rewarded placement for rolls, from whichever channel has an ad.</summary>
-    public void PrepareNoHealthAd()
+    public void PrepareNoHealthAd() => RewardedPlacement.Show(ADType.NoRoll, new RewardedHandlers
     {
-        var notify = new RewardADNotify { onAdShow = OnNoHealthAdShow, onAdClose = OnNoHealthAdClose };
-        notify.onAdReward = () =>
-        {
-            notify.onAdLoadFailed = null;
-            notify.onAdSkip = null;
-            OnNoHealthAdReward();
-        };
-        notify.onAdSkip = () =>
-        {
-            OnNoHealthAdSkip();
-            notify.onAdSkip = null;
-        };
-        notify.onAdLoadFailed = () =>
-        {
-            OnNoHealthAdLoadFailed();
-            notify.onAdLoadFailed = null;
-            notify.onAdSkip = null;
-            notify.onAdReward = null;
-        };
-        var plugin = DicePluginAccess.instance;
-        if (plugin is not null)
-        {
-            plugin.OnPlimoAdsStarted = OnNoHealthAdShow;
-            plugin.OnPlimoAdsRewarded = OnNoHealthAdReward;
-            plugin.OnPlimoAdsClosed = OnNoHealthAdClose;
-        }
-        GlobalData.curAdType = ADType.NoRoll;
-        var videoReady = ADManager.IsCanShowAD(GameAdID.Reward);
-        var pluginReady = plugin?.HasPlimoAds() ?? false;
-        if (Data.isCompetation)
-        {
-            Log.Debug("没有体力广告：竞价模式");
-            if (videoReady && pluginReady)
-            {
-                if (plugin!.ShowThirdAd(GlobalData.MOPUB_REWARD)) ADManager.ShowAD(GameAdID.Reward, notify);
-                return;
-            }
-            if (pluginReady) plugin!.ShowPlimoAds();
-            else if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
-            else NoHealthAdNotReady();
-            return;
-        }
-        Log.Debug("没有体力广告：兜底模式");
-        if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
-        else if (pluginReady) plugin!.ShowPlimoAds();
-        else NoHealthAdNotReady();
-    }
+        OnShow = OnNoHealthAdShow,
+        OnReward = OnNoHealthAdReward,
+        OnClose = OnNoHealthAdClose,
+        OnSkip = OnNoHealthAdSkip,
+        OnLoadFailed = OnNoHealthAdLoadFailed,
+    }, NoHealthAdNotReady, "没有体力广告");
 
     private void NoHealthAdNotReady()
     {
@@ -148,12 +107,10 @@ public sealed partial class GameManager
     {
         isRewarded = true;
         VoStatisticalManager.TrackEventDirect(StatisticalType.roll_add, -1);
-        if (RewardedForRolls is { } request) request();
-        else Log.Warning("rolls for an ad: the request is not available in this build");
+        // The reply raises the rolls through its tag and makes the dice button tappable again.
+        if (GetRequestFromServer.instance is { } requests) requests.GetHealthByWatchAD(null, false);
+        else Log.Warning("rolls for an ad: no server requests to ask");
     }
-
-    /// <summary>The rolls-for-an-ad request, whose reply raises the rolls and makes the dice button tappable again.</summary>
-    public Action? RewardedForRolls { get; set; }
 
     public void OnNoHealthAdClose()
     {
@@ -165,7 +122,6 @@ public sealed partial class GameManager
                 UI?.HUD_SetDiceBtnInteraction(true);
                 UI?.Notice_ShowNotice(VideoFailedNoReward);
             }
-            DicePluginAccess.isPlimoAdsRewarded = false;
         }
         else if (!isRewarded && !isSkip)
         {
@@ -174,7 +130,6 @@ public sealed partial class GameManager
         }
         isRewarded = false;
         isSkip = false;
-        DicePluginAccess.isPlimoAds = false;
     }
 
     public void OnNoHealthAdSkip()

@@ -32,15 +32,25 @@ public static class LaunchObject
     /// The board is built from <paramref name="assets"/> and animated by <paramref name="tweens"/>.
     /// </summary>
     public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock,
-        AssetRegistry assets, TweenManager tweens, Camera? gameCamera = null) => new(
-        new DataManager { DeviceClock = deviceClock },
-        new GetRequestFromServer(),
-        new GameManager(gameCamera, services.Platform.LocalNotifications),
-        new MapGenerator(assets, tweens),
-        new UIManager(),
-        new AudioManager(),
-        new DicePluginAccess(() => services.Platform.DevicePlugin),
-        new FacebookSDKAccess(null, gameClock));
+        AssetRegistry assets, TweenManager tweens, Camera? gameCamera = null)
+    {
+        var data = new DataManager { DeviceClock = deviceClock };
+        var game = new GameManager(gameCamera, services.Platform.LocalNotifications);
+        FollowToken(data, game);
+        return new LaunchParts(
+            data,
+            new GetRequestFromServer(),
+            game,
+            new MapGenerator(assets, tweens),
+            new UIManager(),
+            new AudioManager(),
+            new DicePluginAccess(() => services.Platform.DevicePlugin),
+            new FacebookSDKAccess(null, gameClock));
+    }
+
+    /// <summary>The session reads where the token stands from the token, once it exists; before, its stored cell.</summary>
+    public static void FollowToken(DataManager data, GameManager game) =>
+        data.TokenCellIndex = () => game.TokenCell ?? data.CurrentPos;
 
     /// <summary>
     /// Places the singletons on a new object of <paramref name="world"/>, in the launch order's component order,
@@ -55,7 +65,7 @@ public static class LaunchObject
         launch.AddComponent(parts.MapGenerator);
         launch.AddComponent(parts.UIManager);
         launch.AddComponent(parts.AudioManager);
-        world.CreateObject("DicePluginAccess", launch.Transform).AddComponent(parts.DicePluginAccess);
+        world.CreateObject(DicePluginAccess.ObjectName, launch.Transform).AddComponent(parts.DicePluginAccess);
         world.CreateObject("FacebookSDKAccess", launch.Transform).AddComponent(parts.FacebookAccess);
         return launch.AddComponent(new VoLaunch(parts.DicePluginAccess, parts.FacebookAccess, services));
     }

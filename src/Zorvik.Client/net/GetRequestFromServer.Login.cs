@@ -195,9 +195,9 @@ public sealed partial class GetRequestFromServer
         public static UpgradeAnswer Read(ServerReply reply)
         {
             var data = reply.DataObject;
-            var adUnit = JsonText.Member(data, "ad_unit");
-            var rewarded = FirstAdUnit(JsonText.Member(adUnit, "video"));
-            var interstitial = FirstAdUnit(JsonText.Member(adUnit, "inter"));
+            var adUnit = data.GetValueOrDefault("ad_unit");
+            var rewarded = FirstAdUnit(adUnit, "video", GlobalData.MOPUB_REWARD);
+            var interstitial = FirstAdUnit(adUnit, "inter", GlobalData.MOPUB_INTERSTITIAL);
             var upgrade = JsonText.ToInt(JsonText.Member(data, "upgrade"));
             if (upgrade is 0 or 1) return new UpgradeAnswer(rewarded, interstitial, upgrade, null, null);
             var version = JsonText.Member(data, "version") as string ?? throw new FormatException("\"version\" is not a string");
@@ -205,10 +205,18 @@ public sealed partial class GetRequestFromServer
             return new UpgradeAnswer(rewarded, interstitial, upgrade, version, url);
         }
 
-        private static string FirstAdUnit(object? unit)
+        /// <summary>
+        /// The first id of "ad_unit" → <paramref name="kind"/> → "custom" → "X". Ads are not worth stopping the game
+        /// for: without one the build's id stays, and a bad one only keeps its placements from ever being ready.
+        /// </summary>
+        private static string FirstAdUnit(object? adUnit, string kind, string buildDefault)
         {
-            var ids = JsonText.Array(JsonText.Member(JsonText.Member(unit, "custom"), "X"), "\"X\"");
-            return ids.Count > 0 && ids[0] is string id ? id : throw new FormatException("no ad unit id in \"X\"");
+            if (adUnit is Dictionary<string, object?> units && units.GetValueOrDefault(kind) is Dictionary<string, object?> unit
+                && unit.GetValueOrDefault("custom") is Dictionary<string, object?> custom
+                && custom.GetValueOrDefault("X") is List<object?> { Count: > 0 } ids && ids[0] is string id)
+                return id;
+            EngineLog.Warning($"the upgrade check named no {kind} ad unit; keeping '{buildDefault}'");
+            return buildDefault;
         }
     }
 

@@ -144,14 +144,15 @@ public sealed partial class GetRequestFromServer
         else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
     }
 
-    /// <summary>The ad set-up that follows the upgrade check; the advertising layer sets it.</summary>
-    public Action? AdSetup { get; set; }
-
     /// <summary>Starts advertising with the ad unit ids the upgrade check delivered.</summary>
     public void InitAd()
     {
         EngineLog.Debug("ad units: rewarded " + GlobalData.MOPUB_REWARD + ", interstitial " + GlobalData.MOPUB_INTERSTITIAL);
-        AdSetup?.Invoke();
+        if (ADBridge.AdBridge.Services is { } services) services.Sdk.Manager.AdUnitIdForInit = GlobalData.MOPUB_REWARD;
+        Ads.GameAdID.Reward = new ADBridge.AdUnit(ADBridge.AdType.Reward, GlobalData.MOPUB_REWARD);
+        Ads.GameAdID.Interstitial = new ADBridge.AdUnit(ADBridge.AdType.Interstitial, GlobalData.MOPUB_INTERSTITIAL);
+        Ads.ADManager.Init();
+        Ads.ADManager.CloseAD(Ads.GameAdID.Banner);
     }
 
     /// <summary>Moves the start-up bar to a random point of [from, to] over half a second; only the look varies.</summary>

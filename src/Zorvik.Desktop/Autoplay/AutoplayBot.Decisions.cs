@@ -17,6 +17,7 @@ public sealed partial class AutoplayBot
             Report();
             return true;
         }
+        if (_watching is { } ad) return OnAd(ad);
         // The reconnect page sits above the loading screens: a failed start-up step is retried from there.
         if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
         if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
@@ -42,20 +43,22 @@ public sealed partial class AutoplayBot
         var game = GameManager.instance;
         if (game is null || game.Player.IsMoving) return false;
         if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
-        if (!_outOfRolls && ShowsNoRollsLeft(hud, notices))
+        var noRolls = hud.healthText.Value.StartsWith("0/", StringComparison.Ordinal);
+        if (!noRolls) _noRollTaps = 0;
+        if (!_outOfRolls && noRolls && (_noMoreRollsToday || _noRollTaps >= NoRollTries))
         {
             _outOfRolls = true;
-            Log.Warning($"autoplay: out of rolls after {RollsDone} of {_rollsWanted} taps, and no video offers more");
+            OutOfRollsReason = _noMoreRollsToday
+                ? $"out of rolls after {RollsDone} of {_rollsWanted} taps: \"{GameManager.ChanceUsedUp}\""
+                : $"out of rolls after {RollsDone} of {_rollsWanted} taps: {NoRollTries} videos asked for bought none";
+            Log.Warning("autoplay: " + OutOfRollsReason);
         }
         // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
         if (RollsDone >= _rollsWanted || _outOfRolls) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
-        return TapIfPressable(hud.diceBtn, 0.5);
+        if (!noRolls) return TapIfPressable(hud.diceBtn, 0.5);
+        _noRollTaps++;
+        return TapForVideo(hud.diceBtn, _ads.NoRoll, NoRollRetrySeconds);
     }
-
-    // What a player reads after tapping an empty dice: the gauge at zero and the notice that no more rolls come today.
-    private static bool ShowsNoRollsLeft(HUD hud, GlobalNotice notices) =>
-        hud.healthText.Value.StartsWith("0/", StringComparison.Ordinal)
-        && notices.ShownNotice is GameManager.ChanceUsedUp or GameManager.VideoNotReady;
 
     // Every other award tries the video first; a video that is not ready or fails leaves the decline.
     private bool OnAwardPage(AwardPage page)
@@ -67,8 +70,7 @@ public sealed partial class AutoplayBot
         if (wantsVideo && !_videoTried && page.getAwardADBtn.IsInteractable)
         {
             _videoTried = true;
-            Tap(page.getAwardADBtn, _options.ThinkSeconds);
-            return true;
+            return TapForVideo(page.getAwardADBtn, _ads.Award, _options.ThinkSeconds);
         }
         if (!page.noThanksBtn.ActiveInHierarchy || !page.noThanksBtn.IsInteractable) return false;
         _awardsSeen++;

@@ -14,8 +14,9 @@ namespace Zorvik.Desktop.Autoplay;
 /// <summary>
 /// Plays the game through its widgets as a person would: it looks at what the screen shows and taps buttons
 /// through the session's injected input, never calling the game itself. It rolls the dice a given number of
-/// times, collects awards (taking the video offer on every other one), flies when it may, signs in when offered
-/// and answers dialogs. At the end it asks the server for the balance, prints one JSON line and quits.
+/// times, collects awards (taking the video offer on every other one), buys rolls with videos when it runs out,
+/// watches or closes the ads it meets, flies when it may, signs in when offered and answers dialogs. At the end
+/// it asks the server for the balance, prints one JSON line and quits.
 /// </summary>
 public sealed partial class AutoplayBot
 {
@@ -67,6 +68,9 @@ public sealed partial class AutoplayBot
 
     public string? Failure { get; private set; }
 
+    /// <summary>Why the bot stopped short of its rolls; null when it did not.</summary>
+    public string? OutOfRollsReason { get; private set; }
+
     private static UIManager? Ui => UIManager.instance;
 
     private void Step(IFrameClock clock)
@@ -103,6 +107,7 @@ public sealed partial class AutoplayBot
                 _seenSeed = data.MapSeed;
             }
         }
+        ObserveAds();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
         if (takingOff && !_wasTakingOff) Flights++;
         _wasTakingOff = takingOff;
@@ -134,7 +139,7 @@ public sealed partial class AutoplayBot
             RollsDone, BoardsFinished, Flights, data.MapSeed, data.CurrentStep, game.TotalCoins, game.TotalDollars,
             ui.IsStartLoadingShown, ui.DiceBtnInteractable, main?.awardPage.IsOpen, main?.nextScenePage.IsOpen,
             main?.nextScenePage.IsTakingOff, main?.signCheckPage.IsOpen, ui.ReconnectPage.IsOpen, _balanceAsked, _balanceReply is null,
-            game.PlayerInfos?.curHealth);
+            game.PlayerInfos?.curHealth, _watching?.Playback.Elapsed);
     }
 
     private void Tap(Widget widget, double thenWait)
@@ -187,11 +192,23 @@ public sealed partial class AutoplayBot
         Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
         {
             OutOfRolls = _outOfRolls,
+            Corrections = _session.Client.Corrections?.Count ?? 0,
+            Ads = _ads,
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();
-        if (!Summary.Agree) Log.Error("autoplay: the client's totals differ from the server's");
-        if (_outOfRolls) Failure = $"out of rolls after {RollsDone} of {_rollsWanted} taps";
-        Finish(Summary.Agree && !_outOfRolls ? ExitAgree : ExitFailure);
+        if (!Summary.Agree)
+        {
+            Failure = "the client's totals differ from the server's";
+            Log.Error("autoplay: " + Failure);
+        }
+        // A correction means the client's own sums drifted from the server's, even when the end totals agree.
+        else if (Summary.Corrections > 0)
+        {
+            Failure = $"the server's balance corrected the client's {Summary.Corrections} time(s)";
+            Log.Error("autoplay: " + Failure);
+        }
+        // Running out of rolls is how a player's day can end, not a fault: the run still counts when the totals agree.
+        Finish(Summary.Agree && Summary.Corrections == 0 ? ExitAgree : ExitFailure);
     }
 }

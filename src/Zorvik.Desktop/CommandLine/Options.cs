@@ -1,4 +1,5 @@
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.CommandLine;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.CommandLine;
 

@@ -123,7 +123,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                                    StartupClock startup)
     {
-        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend());
+        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
         var runner = new HeadlessRunner(session, limits, stats, startup);
         ConsoleCancelEventHandler stop = (_, e) =>
@@ -153,7 +153,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
         using var widgets = new WidgetRenderer(fonts);
-        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend());
+        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
+            options.Ads);
         SessionStarted?.Invoke(session, options);
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);

@@ -9,7 +9,10 @@ using Zorvik.Engine.Input;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.UI;
+using Zorvik.Client.Ads;
 using Zorvik.Platform;
+using Zorvik.Platform.Ads;
+using Zorvik.Platform.Device;
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -20,22 +23,37 @@ namespace Zorvik.Desktop.Hosting;
 public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 {
     private readonly UiStage _ui;
+    private readonly IDisposable _platformStage;
+    private readonly SilenceableAudioBackend _audio;
     private bool _interactive;
 
-    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio)
+    /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
+    /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
+    public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool headless = true,
+        AdPolicy? ads = null)
     {
         Data = data;
         Preferences = preferences;
-        Engine = new GameEngine(audio: audio);
+        _audio = new SilenceableAudioBackend(audio);
+        Engine = new GameEngine(audio: _audio);
         _ui = new UiStage(Engine, new Canvas());
 
         Platform = PlatformServices.CreateDesktop(data, new PlatformOptions
         {
             PostToMainThread = action => Engine.Dispatcher.Enqueue(action),
             Clock = SystemDeviceClock.Instance,
+            FrameClock = Engine.Clock,
+            Headless = headless,
+            Ads = ads,
+            AdNetwork = AdSimulationSettings.Read(settings),
+            PluginMessages = new PluginMessageTarget(DicePluginAccess.ObjectName,
+                name => Engine.World.FindObject(name)?.GetComponent<IPluginMessageReceiver>()),
         });
+        // Whatever the platform shows over the game (an ad) silences it; the player's mute setting stays as it is.
+        Platform.Overlays.ShowingChanged += _ => _audio.Silenced = Platform.Overlays.SilencesGame;
+        _platformStage = Engine.AddStage(FrameStage.LateUpdate, clock => Platform.Update(clock.UnscaledDeltaTime));
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
-            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, new UiSounds(Engine.Audio),
+            parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, parts.AudioManager,
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
         Client.Parts.Requests.ApplicationQuit = RequestQuit;
         // The first board's surroundings stand behind the start-up screen until the map arrives.
@@ -101,7 +119,9 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void Dispose()
     {
+        Client.SaveUnsavedFiles();
         _ui.Dispose();
+        _platformStage.Dispose();
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();

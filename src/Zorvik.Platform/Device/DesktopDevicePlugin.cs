@@ -7,31 +7,40 @@ namespace Zorvik.Platform.Device;
 /// <summary>
 /// The device plugin on a desktop: the device id is a random UUID kept in <c>device_id</c> of the data folder,
 /// the other facts come from the operating system, and the ad channel is an <see cref="IPlimoAdSource"/>.
-/// Messages to the game are posted to the main thread.
+/// Messages go by method name to the scene object named by the receiver setting, posted to the main thread;
+/// with no such object they are logged and dropped.
 /// </summary>
 public sealed class DesktopDevicePlugin : IDevicePlugin
 {
     public const string DeviceIdFileName = "device_id";
 
+    public const string FromAndroidMessage = "FromAndroid";
+    public const string VideoStartedMessage = "VideoStarted";
+    public const string VideoRewardedMessage = "VideoRewarded";
+    public const string VideoClickedMessage = "VideoClicked";
+    public const string VideoClosedMessage = "VideoClosed";
+
     private readonly DataFolder _folder;
     private readonly Action<Action> _postToMainThread;
     private readonly IPlimoAdSource _ads;
+    private readonly PluginMessageTarget _target;
     private readonly Lazy<string> _deviceId;
-    private IDevicePluginReceiver? _receiver;
+    private bool _activityStarted;
 
-    public DesktopDevicePlugin(DataFolder folder, Action<Action> postToMainThread, IPlimoAdSource? ads = null)
+    public DesktopDevicePlugin(DataFolder folder, Action<Action> postToMainThread, IPlimoAdSource? ads = null, PluginMessageTarget? target = null)
     {
         _folder = folder;
         _postToMainThread = postToMainThread;
         _ads = ads ?? NoPlimoAds.Instance;
+        _target = target ?? PluginMessageTarget.Nowhere;
         _deviceId = new Lazy<string>(() => StableId.LoadOrCreate(
             _folder, DeviceIdFileName, () => Guid.NewGuid().ToString("D"), text => Guid.TryParseExact(text, "D", out _)));
     }
 
-    public void InitActivity(IDevicePluginReceiver receiver)
+    public void InitActivity()
     {
-        _receiver = receiver;
-        Log.Debug("device plugin: activity initialised");
+        _activityStarted = true;
+        Log.Debug($"device plugin: activity initialised, messages go to '{_target.ObjectName}'");
     }
 
     public string getUniqueID() => _deviceId.Value;
@@ -44,25 +53,27 @@ public sealed class DesktopDevicePlugin : IDevicePlugin
 
     public bool HasRewardedAd() => _ads.HasRewardedAd;
 
-    public void ShowPlimoAd() => _ads.Show(new MainThreadMessages(this));
+    public void ShowPlimoAd() => _ads.Show(Send);
 
     public string getAdLoadedNetworkId(string adUnitId) => _ads.LoadedNetworkIdOf(adUnitId);
 
     public bool plimoAdsEpcmCompareSync(string networkId) => _ads.IsWorthMoreThan(networkId);
 
-    private void Deliver(string message, Action<IDevicePluginReceiver> send) => _postToMainThread(() =>
+    /// <summary>Sends one message, from any thread; it arrives on the main thread.</summary>
+    public void Send(string method, string argument) => _postToMainThread(() =>
     {
-        if (_receiver is { } receiver) send(receiver);
-        else Log.Warning($"device plugin: {message} dropped, no receiver (InitActivity was not called)");
+        if (!_activityStarted)
+        {
+            Log.Warning($"device plugin: {method} dropped, the activity was not initialised");
+            return;
+        }
+        if (_target.Find(_target.ObjectName) is { } receiver) receiver.OnPluginMessage(method, argument);
+        else Log.Warning($"device plugin: {method} dropped, no object '{_target.ObjectName}' takes messages");
     });
+}
 
-    /// <summary>Hands the ad source's reports to the game's receiver on the main thread, whatever thread they come from.</summary>
-    private sealed class MainThreadMessages(DesktopDevicePlugin plugin) : IDevicePluginReceiver
-    {
-        public void FromAndroid(string content) => plugin.Deliver(nameof(FromAndroid), r => r.FromAndroid(content));
-        public void VideoStarted() => plugin.Deliver(nameof(VideoStarted), r => r.VideoStarted());
-        public void VideoRewarded() => plugin.Deliver(nameof(VideoRewarded), r => r.VideoRewarded());
-        public void VideoClicked() => plugin.Deliver(nameof(VideoClicked), r => r.VideoClicked());
-        public void VideoClosed() => plugin.Deliver(nameof(VideoClosed), r => r.VideoClosed());
-    }
+/// <summary>The scene object the plugin's messages go to, by name, and how to find it when one arrives.</summary>
+public sealed record PluginMessageTarget(string ObjectName, Func<string, IPluginMessageReceiver?> Find)
+{
+    public static readonly PluginMessageTarget Nowhere = new("", _ => null);
 }

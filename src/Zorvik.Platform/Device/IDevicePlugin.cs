@@ -2,11 +2,12 @@ namespace Zorvik.Platform.Device;
 
 /// <summary>
 /// The app's own native device plugin, with the plugin's method names: device facts the engine does not
-/// give, and the second rewarded-video channel. Its messages reach the receiver given to <see cref="InitActivity"/>.
+/// give, and the second rewarded-video channel. Its messages go by method name to the scene object it was
+/// told of, on the main thread.
 /// </summary>
 public interface IDevicePlugin
 {
-    void InitActivity(IDevicePluginReceiver receiver);
+    void InitActivity();
 
     /// <summary>The device's identity: the same for every call on this device.</summary>
     string getUniqueID();

@@ -1,15 +1,15 @@
 namespace Zorvik.Platform.Device;
 
 /// <summary>
-/// Where the plugin's own rewarded videos come from. The desktop has none by default; an ad simulation
-/// implements this to show its videos and report them through the plugin's messages.
+/// Where the plugin's own rewarded videos come from. A showing reports through the plugin's messages, by
+/// method name: started, rewarded, clicked, closed.
 /// </summary>
 public interface IPlimoAdSource
 {
     bool HasRewardedAd { get; }
 
-    /// <summary>Shows one ad and reports it through <paramref name="messages"/> (started, rewarded, clicked, closed).</summary>
-    void Show(IDevicePluginReceiver messages);
+    /// <summary>Shows one ad; <paramref name="send"/> takes each message's method name and argument.</summary>
+    void Show(Action<string, string> send);
 
     string LoadedNetworkIdOf(string adUnitId);
 
@@ -24,10 +24,10 @@ public sealed class NoPlimoAds : IPlimoAdSource
     public bool HasRewardedAd => false;
 
     /// <summary>Nothing to show: the showing ends at once without reward, so the placement's failure branch runs.</summary>
-    public void Show(IDevicePluginReceiver messages)
+    public void Show(Action<string, string> send)
     {
-        messages.FromAndroid("no rewarded ad loaded");
-        messages.VideoClosed();
+        send(DesktopDevicePlugin.FromAndroidMessage, "no rewarded ad loaded");
+        send(DesktopDevicePlugin.VideoClosedMessage, "");
     }
 
     public string LoadedNetworkIdOf(string adUnitId) => "";

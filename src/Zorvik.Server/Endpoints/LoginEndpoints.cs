@@ -21,34 +21,38 @@ internal static class LoginEndpoints
     }
 
     private static Task UpgradeRoute(HttpContext http, GameServer server) =>
-        Pipeline.Open(http, server, FieldSource.Query, fields => Task.FromResult(Upgrade(server, fields)));
+        Pipeline.Open(http, server, FieldSource.Query, fields => Upgrade(server, fields));
 
     private static Task GuestRoute(HttpContext http, GameServer server) =>
         Pipeline.Open(http, server, FieldSource.Form, fields => Guest(server, fields, ClientAddress.Of(http)));
 
-    private static (Reply, JsonObject?) Upgrade(GameServer server, RequestFields fields)
+    private static async Task<(Reply, JsonObject?)> Upgrade(GameServer server, RequestFields fields)
     {
         if (!server.Signer.Verify("", fields.Values, fields.Values.GetValueOrDefault("signature")))
             throw new Refusal(ReplyCodes.BadSignature, "Bad signature");
-        fields.Text("udid", 128);
+        var udid = fields.Text("udid", 128);
         fields.Text("bundle_id", 128);
         fields.Long("timestamp", 0);
         var version = fields.Int("version", 0);
         var upgrade = server.Options.Upgrade;
         var level = version < upgrade.MinimumVersion ? 2 : version < upgrade.LatestVersion ? 3 : 0;
+        // A device the server already knows gets its own ad mode here too; the client takes it from the configuration.
+        var known = server.Options.AdUnits.IsCompetation is null && udid.Length > 0
+            ? await server.Store.RunAsync(store => store.FindUserByUdid(udid))
+            : null;
         var data = new JsonObject
         {
             ["upgrade"] = level,
             ["version"] = upgrade.LatestVersion.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["url"] = upgrade.Url,
-            ["ad_unit"] = AdUnits(server),
+            ["ad_unit"] = AdUnits(server, known),
         };
         return (new Reply(data), null);
     }
 
-    public static JsonObject AdUnits(GameServer server) => new()
+    public static JsonObject AdUnits(GameServer server, UserRecord? user) => new()
     {
-        ["isCompetation"] = server.Options.AdUnits.IsCompetation,
+        ["isCompetation"] = server.IsCompetation(user),
         ["video"] = new JsonObject { ["custom"] = new JsonObject { ["X"] = new JsonArray(server.Options.AdUnits.Rewarded) } },
         ["inter"] = new JsonObject { ["custom"] = new JsonObject { ["X"] = new JsonArray(server.Options.AdUnits.Interstitial) } },
     };
@@ -141,7 +145,7 @@ internal static class LoginEndpoints
         var catalog = server.Catalog;
         var data = new JsonObject
         {
-            ["ad_unit"] = AdUnits(server),
+            ["ad_unit"] = AdUnits(server, request.User),
             ["shop_info"] = catalog.ShopInfo(request.User),
             ["table_info"] = catalog.TableInfo.DeepClone(),
             ["slots_game"] = new JsonObject

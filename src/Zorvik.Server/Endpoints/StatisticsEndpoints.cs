@@ -30,13 +30,11 @@ internal static class StatisticsEndpoints
 
     private static async Task<(Reply, JsonObject?)> Store(GameServer server, string kind, string[] names, RequestFields fields)
     {
-        // Reports are kept as they come: only the time stamp must be readable; an absent field stays absent.
+        // Reports are kept as they come, one row each with every field of its kind: only the time stamp must be
+        // readable; an absent field is kept as "".
         fields.Long("timestamp", 0);
         var row = new JsonObject();
-        foreach (var name in names)
-        {
-            if (fields.OptionalText(name) is { } value) row[name] = value;
-        }
+        foreach (var name in names) row[name] = fields.OptionalText(name) ?? "";
         var text = row.ToJsonString();
         await server.Store.RunAsync(store =>
         {

@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
@@ -21,24 +22,25 @@ public sealed class DicePluginAccessTests : IDisposable
         _access.OnPlimoAdsStarted = () => _calls.Add("started handler");
         _access.OnPlimoAdsRewarded = () => _calls.Add("reward handler");
         _access.OnPlimoAdsClosed = () => _calls.Add("close handler");
-        _access.WatchVideo = (id, source) => _calls.Add($"WatchVideo {id} {source}");
-        _access.WatchAD2Server = (source, id) => _calls.Add($"WatchAD2Server {source} {id}");
+        _access.Reports = new RecordingReports(_calls);
         _access.SetInstance();
         _access.Init();
     }
 
     public void Dispose() => _state.Dispose();
 
+    private sealed class RecordingReports(List<string> calls) : IAdReports
+    {
+        public void WatchVideo(string adId, string sourceType) => calls.Add($"WatchVideo {adId} {sourceType}");
+
+        public void WatchAD2Server(string source, string id, Action<string>? callback) => calls.Add($"WatchAD2Server {source} {id}");
+    }
+
     private sealed class ScriptedPlugin(List<string> calls) : IDevicePlugin
     {
-        public IDevicePluginReceiver? Receiver;
         public bool WorthMore;
 
-        public void InitActivity(IDevicePluginReceiver receiver)
-        {
-            Receiver = receiver;
-            calls.Add("InitActivity");
-        }
+        public void InitActivity() => calls.Add("InitActivity");
 
         public string getUniqueID() => "device-1";
         public string getTimeZone() => "Europe/Berlin";
@@ -64,7 +66,6 @@ public sealed class DicePluginAccessTests : IDisposable
     public void Device_facts_come_from_the_plugin_created_by_Init()
     {
         Assert.Equal(["InitActivity"], _calls);
-        Assert.Same(_access, _plugin.Receiver);
         Assert.Equal(("device-1", "Europe/Berlin", "de", "Linux 6.1", true),
             (_access.GetAndroidUDID(), _access.GetTimezone(), _access.GetLanguage(), _access.GetSystemVersion(), _access.HasPlimoAds()));
         Assert.Equal("device-1", GlobalData.CreateUDID());
@@ -90,11 +91,9 @@ public sealed class DicePluginAccessTests : IDisposable
         _access.ShowPlimoAds();
         Assert.True(DicePluginAccess.isPlimoAds);
 
-        _plugin.Receiver!.VideoStarted();
-        _plugin.Receiver.VideoRewarded();
-        _plugin.Receiver.VideoClicked();
-        _plugin.Receiver.FromAndroid("hello");
-        _plugin.Receiver.VideoClosed();
+        foreach (var message in new[] { "VideoStarted", "VideoRewarded", "VideoClicked", "Unheard", "VideoClosed" })
+            _access.OnPluginMessage(message, "");
+        _access.OnPluginMessage("FromAndroid", "hello");
 
         Assert.Equal(
             ["ShowPlimoAd", "started handler", "reward handler", "WatchVideo plimo_network plimo", "WatchAD2Server plimo plimo_network", "close handler"],
@@ -108,8 +107,8 @@ public sealed class DicePluginAccessTests : IDisposable
         _calls.Clear();
         _access.ShowPlimoAds();
 
-        _plugin.Receiver!.VideoClicked();
-        _plugin.Receiver.VideoClosed();
+        _access.OnPluginMessage("VideoClicked", "");
+        _access.OnPluginMessage("VideoClosed", "");
 
         Assert.Equal(["ShowPlimoAd", "close handler"], _calls);
         Assert.False(DicePluginAccess.isPlimoAdsRewarded);

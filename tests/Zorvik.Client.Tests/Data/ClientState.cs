@@ -1,3 +1,4 @@
+using Zorvik.Client.ADBridge;
 using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
@@ -35,6 +36,8 @@ public sealed class ClientState : IDisposable
         DataManager.ClearInstance();
         GameManager.ClearInstance();
         DicePluginAccess.ClearInstance();
+        AdBridge.Reset();
+        GameAdID.Reset();
     }
 
     public string Root { get; }

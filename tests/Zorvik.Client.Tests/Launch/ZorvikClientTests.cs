@@ -55,4 +55,26 @@ public sealed class ZorvikClientTests : IDisposable
         GlobalData.SetPlayerUID("uid-9");
         Assert.Equal("uid-9", new FilePreferences(_state.Folder).GetString(GlobalData.PREF_UID_KEY));
     }
+
+    [Fact]
+    public void The_session_reads_the_token_s_cell_from_the_token_once_it_is_made()
+    {
+        var engine = new GameEngine(new ManualClock());
+        using var platform = PlatformServices.CreateDesktop(_state.Folder, new PlatformOptions
+        {
+            PostToMainThread = engine.Dispatcher.Enqueue,
+            Clock = _state.Clock,
+        });
+        var client = ZorvikClient.Start(engine, platform, _state.Folder, new MemoryPreferences(), new ClientSettings(), _state.Clock,
+            startUpgradeCheck: () => { });
+        var (data, game) = (client.Parts.DataManager, client.Parts.GameManager);
+
+        data.CurrentPos = 4;
+        Assert.Equal(4, data.TokenCellIndex());
+        Assert.Null(game.TokenCell);
+
+        game.Player.RefreshPos(9);
+        Assert.Equal(9, data.TokenCellIndex());
+        Assert.Equal(4, data.CurrentPos);
+    }
 }

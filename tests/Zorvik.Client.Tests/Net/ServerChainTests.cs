@@ -48,7 +48,7 @@ public sealed class ServerChainTests : ReferenceServerTest
         Assert.All(_network.To("/api/configs").Concat(_network.To("/api/map/get_map")), r => Assert.Equal(token, r.Authorization));
         Assert.NotEqual(0, client.Data.MapSeed);
         Assert.Equal(28, client.Data.AwardList.Count);
-        Assert.Equal("zorvik-rewarded", GlobalData.MOPUB_REWARD);
+        Assert.Equal(new AdUnitOptions().Rewarded, GlobalData.MOPUB_REWARD);
 
         // The bar moves through its bands in order, half a second each; the board's scene fills it.
         var bands = new[] { (0.1f, 0.2f), (0.2f, 0.4f), (0.5f, 0.7f), (0.7f, 0.9f) };

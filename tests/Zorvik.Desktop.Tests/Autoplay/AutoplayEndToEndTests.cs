@@ -147,7 +147,7 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_a_failure()
+    public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_says_so()
     {
         await using var stingy = await ServerHost.StartAsync(new ServerOptions
         {
@@ -157,19 +157,22 @@ public sealed class AutoplayEndToEndTests : IAsyncLifetime
             Seeds = SeededBoards(),
             Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
         });
-        var args = Args(5);
+        // No ad network and an empty channel: every video asked for is not ready.
+        string[] args = [.. Args(5), "--ads", "none"];
         args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
         args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
 
         var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "20" });
 
-        Assert.True(run.ExitCode == 1, run.Stdout + run.Stderr);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("out of rolls after 3 of 5", run.Stderr);
         AssertNoErrorsBut(run);
         var summary = Summary(run);
         Assert.Equal(3, summary.GetProperty("rolls").GetInt32());
         Assert.True(summary.GetProperty("out_of_rolls").GetBoolean());
         Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
+        var noRoll = summary.GetProperty("ads").GetProperty("no_roll");
+        Assert.Equal((0, AutoplayBot.NoRollTries), (noRoll.GetProperty("shown").GetInt32(), noRoll.GetProperty("not_ready").GetInt32()));
     }
 
     [Fact]

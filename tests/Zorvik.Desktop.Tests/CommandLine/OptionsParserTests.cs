@@ -1,5 +1,6 @@
 using Zorvik.Desktop.CommandLine;
 using Zorvik.Engine.Logging;
+using Zorvik.Platform.Ads;
 
 namespace Zorvik.Desktop.Tests.CommandLine;
 

@@ -14,7 +14,7 @@ public sealed class FreshTipPage
 {
     public const float LockSeconds = 2f;
 
-    private readonly UIManager _ui;
+    private readonly TweenManager _tweens;
     private readonly Text _title;
     private Sequence? _unlock;
 
@@ -23,9 +23,9 @@ public sealed class FreshTipPage
     public readonly Button maskBtn;
     public readonly Sprite coinTipSprite = UiArt.Coin, dollarTipSprite = UiArt.Dollar;
 
-    public FreshTipPage(UIManager ui)
+    public FreshTipPage(TweenManager tweens)
     {
-        _ui = ui;
+        _tweens = tweens;
         Root = new Widget { Name = "FreshTipPage", Anchor = Anchor.Stretch };
         maskBtn = new Button { Name = "maskBtn", Tag = "maskBtn", Anchor = Anchor.Stretch, Sprite = UiArt.Dim, ShortcutKey = Key.Enter };
         maskBtn.Looks = ButtonLooks.Default with { Disabled = Color.White };
@@ -66,7 +66,7 @@ public sealed class FreshTipPage
         maskBtn.Interactable = false;
         clickText.SetActive(false);
         _unlock?.Kill();
-        _unlock = _ui.Tweens.Sequence().AppendInterval(LockSeconds).AppendCallback(() =>
+        _unlock = _tweens.Sequence().AppendInterval(LockSeconds).AppendCallback(() =>
         {
             maskBtn.Interactable = true;
             clickText.SetActive(true);

@@ -29,7 +29,7 @@ public sealed class GlobalNotice
         _ui = ui;
         Root = new Widget { Name = "GlobalNotice", Anchor = Anchor.Stretch };
         loadingPage = new LoadingPage(ui);
-        freshPage = new FreshTipPage(ui);
+        freshPage = new FreshTipPage(ui.Tweens);
         updatePage = new CheckUpdatePage(ui);
         evaluateUI = new EvaluateUI(ui);
         reconnectPage = new ReconnectPage(ui);

@@ -14,18 +14,7 @@ public sealed partial class AwardPage
 
     public void GetAwardAdClick()
     {
-        _ui.Sounds.Click();
-        var notify = new RewardADNotify { onAdShow = OnAdShow, onAdReward = OnAdReward, onAdClose = OnAdClose };
-        notify.onAdLoadFailed = () =>
-        {
-            OnAdLoadFailed();
-            notify.onAdLoadFailed = null;
-        };
-        notify.onAdSkip = () =>
-        {
-            OnAdSkip();
-            notify.onAdSkip = null;
-        };
+        _ui.Audio.PlayButtonClick();
         getAwardADBtn.Interactable = false;
         if (isKeySlots)
         {
@@ -37,34 +26,14 @@ public sealed partial class AwardPage
             VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_ad_click"), -1);
         }
         else getWithAdClick = true;
-
-        var plugin = DicePluginAccess.instance;
-        if (plugin is not null)
+        RewardedPlacement.Show(isKeySlots ? ADType.KeySlotsGame : ADType.Reward, new RewardedHandlers
         {
-            plugin.OnPlimoAdsClosed = OnAdClose;
-            plugin.OnPlimoAdsRewarded = OnAdReward;
-            plugin.OnPlimoAdsStarted = OnAdShow;
-        }
-        GlobalData.curAdType = isKeySlots ? ADType.KeySlotsGame : ADType.Reward;
-        var videoReady = ADManager.IsCanShowAD(GameAdID.Reward);
-        var pluginReady = plugin?.HasPlimoAds() ?? false;
-        var bidding = DataManager.instance?.isCompetation ?? true;
-        if (bidding)
-        {
-            if (videoReady && pluginReady)
-            {
-                if (plugin!.ShowThirdAd(GlobalData.MOPUB_REWARD)) ADManager.ShowAD(GameAdID.Reward, notify);
-            }
-            else if (pluginReady) plugin!.ShowPlimoAds();
-            else if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
-            else NotReady();
-        }
-        else
-        {
-            if (videoReady) ADManager.ShowAD(GameAdID.Reward, notify);
-            else if (pluginReady) plugin!.ShowPlimoAds();
-            else NotReady();
-        }
+            OnShow = OnAdShow,
+            OnReward = OnAdReward,
+            OnClose = OnAdClose,
+            OnSkip = OnAdSkip,
+            OnLoadFailed = OnAdLoadFailed,
+        }, NotReady);
     }
 
     public void OnAdShow() => GlobalData.noThankCount = 0;
@@ -92,7 +61,6 @@ public sealed partial class AwardPage
         if (DicePluginAccess.isPlimoAds)
         {
             if (!DicePluginAccess.isPlimoAdsRewarded) ReEnable(PluginFailedText);
-            DicePluginAccess.isPlimoAdsRewarded = false;
         }
         else if (!isRewarded && !isSkip)
         {
@@ -100,7 +68,6 @@ public sealed partial class AwardPage
         }
         isRewarded = false;
         isSkip = false;
-        DicePluginAccess.isPlimoAds = false;
     }
 
     public void OnAdSkip()

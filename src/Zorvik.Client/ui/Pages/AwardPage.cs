@@ -124,7 +124,7 @@ public sealed partial class AwardPage
         getAwardADBtn.OnClick = GetAwardAdClick;
         noThanksBtn.OnClick = NoThanksClick;
         getAwardBtn.OnClick = CloseAwardPage;
-        getAwardBtn.OnClick += _ui.Sounds.Click;
+        getAwardBtn.OnClick += _ui.Audio.PlayButtonClick;
     }
 
     /// <summary>The strip cell that shows a multiplier; anything not on the strip stops on the first cell.</summary>
@@ -188,7 +188,7 @@ public sealed partial class AwardPage
 
     public void MoveGrid(decimal ratio)
     {
-        _ui.Sounds.GridMove();
+        _ui.Audio.PlayOnceClip(_ui.Audio.rotate2Clip, AudioType.effect);
         var index = CalcGridID(ratio);
         var cellWidth = ratioGrid.Children[0].Width;
         ratioGrid.AnchoredPosition = Vector2.Zero;
@@ -211,16 +211,7 @@ public sealed partial class AwardPage
 
     public void NoThanksClick()
     {
-        GlobalData.noThankCount++;
-        var data = DataManager.instance;
-        if (data is not null && GlobalData.noThankCount >= data.GetInterstitialThresholdByQueue())
-        {
-            GlobalData.curAdType = ADType.Interstitial;
-            GlobalData.noThankCount = 0;
-            data.ResetInterstitialQueue();
-            if (Ads.ADManager.ShowAD(Ads.GameAdID.Interstitial))
-                Services.VoStatisticalManager.TrackEventDirect(StatisticalType.ad_interstitial, -1);
-        }
+        Ads.InterstitialAfterRefusal.Decline(Ads.InterstitialAfterRefusal.QueueStep.Reset);
         CloseAwardPage();
     }
 
