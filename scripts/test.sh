@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test project. Window tests need a display: without one this runs the
 # suite under xvfb-run when it is installed (CI installs it), otherwise those tests report themselves skipped.
+# The server's tests also run on PostgreSQL: on the one ZORVIK_TEST_POSTGRES names, else on a throw-away
+# cluster started here when PostgreSQL is installed, else those rows report themselves skipped.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -8,7 +10,17 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPE
 dotnet build Zorvik.slnx -c Release -nologo -v quiet
 
 log="$(mktemp -t zorvik-tests.XXXXXX)"
-trap 'rm -f "$log"' EXIT
+pg=""
+cleanup() {
+  rm -f "$log"
+  if [ -n "$pg" ]; then bash scripts/postgres.sh stop "$pg"; fi
+}
+trap cleanup EXIT
+if [ -z "${ZORVIK_TEST_POSTGRES:-}" ] && bash scripts/postgres.sh available; then
+  pg="$(mktemp -d -t zorvik-pg.XXXXXX)"
+  ZORVIK_TEST_POSTGRES="$(bash scripts/postgres.sh start "$pg")"
+  export ZORVIK_TEST_POSTGRES
+fi
 run=(dotnet test Zorvik.slnx -c Release --no-build -nologo)
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")

@@ -1,21 +1,13 @@
 using System.Runtime.InteropServices;
-using Microsoft.Extensions.Configuration;
 using Zorvik.Server;
+using Zorvik.Server.Hosting;
+using Zorvik.Server.Storage;
 
-// Settings: appsettings.json, then ZORVIK_* environment variables, then the command line.
-var configuration = new ConfigurationBuilder()
-    .SetBasePath(AppContext.BaseDirectory)
-    .AddJsonFile("appsettings.json", optional: true)
-    .AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
-    .AddEnvironmentVariables("ZORVIK_")
-    .AddCommandLine(args)
-    .Build();
-
-var options = new ServerOptions();
-configuration.Bind(options);
-options.Urls = configuration["urls"] ?? configuration["URLS"] ?? options.Urls;
-options.DatabasePath = configuration["db"] ?? configuration["DB"] ?? options.DatabasePath;
-options.AuthKey = configuration["auth-key"] ?? configuration["AUTH_KEY"] ?? options.AuthKey;
+if (ServerSettings.WantsHelp(args))
+{
+    Console.WriteLine(ServerSettings.Usage);
+    return 0;
+}
 
 // SIGTERM (a service manager's stop), Ctrl+C and SIGQUIT all end the server the same orderly way.
 var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -31,11 +23,18 @@ using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnSignal)
 ServerHost host;
 try
 {
+    var settingsFiles = new[]
+    {
+        Path.Combine(AppContext.BaseDirectory, "appsettings.json"),
+        Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"),
+    };
+    var options = ServerSettings.Read(args, Environment.GetEnvironmentVariables(), settingsFiles.Distinct());
     host = await ServerHost.StartAsync(options);
 }
-catch (ArgumentException e)
+catch (Exception e) when (e is ArgumentException or StoreUnavailableException or IOException)
 {
-    Console.Error.WriteLine(e.Message);
+    // A setting, the database or the listen address is wrong: one line to fix it by, and exit code 2.
+    Console.Error.WriteLine("zorvik-server: " + e.Message);
     return 2;
 }
 await using (host)

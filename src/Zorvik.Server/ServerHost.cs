@@ -36,7 +36,7 @@ public sealed class ServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         var log = new ServerLog(options.LogSink);
-        var store = SqliteGameStore.Open(options.DatabasePath, durable: options.DurableCommits);
+        var store = GameStores.Open(options, log);
         var server = new GameServer(options, store, log);
         try
         {
@@ -78,7 +78,7 @@ public sealed class ServerHost : IAsyncDisposable
 
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
             var baseUrl = addresses.First().TrimEnd('/');
-            log.Info($"listening on {string.Join(", ", addresses)}, database {options.DatabasePath}");
+            log.Info($"listening on {string.Join(", ", addresses)}, database {store.Description}");
             return new ServerHost(app, server, baseUrl);
         }
         catch

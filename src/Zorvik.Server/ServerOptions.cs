@@ -8,8 +8,15 @@ public sealed class ServerOptions
     /// <summary>Listen addresses separated by ';'. Port 0 picks a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
-    /// <summary>SQLite file; its folder is created when missing.</summary>
+    /// <summary>"sqlite" (the default, one process) or "postgres" (any number of instances on one database).</summary>
+    public string DatabaseProvider { get; set; } = Storage.GameStores.Sqlite;
+
+    /// <summary>The SQLite file (its folder is created when missing), or the PostgreSQL connection string
+    /// ("Host=...;Database=...;Username=...;Password=...").</summary>
     public string DatabasePath { get; set; } = "zorvik.db";
+
+    /// <summary>PostgreSQL: connections to the database per instance.</summary>
+    public int DatabasePoolSize { get; set; } = 16;
 
     /// <summary>The request-signing key shared with the client. Required; never logged.</summary>
     public string AuthKey { get; set; } = "";
@@ -23,6 +30,10 @@ public sealed class ServerOptions
 
     /// <summary>Wall clock; tests put a manual one here.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>PostgreSQL: after finding the database unreachable, requests are refused at once for this long
+    /// before a worker tries it again.</summary>
+    internal TimeSpan DatabaseRetryAfter { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Off only in the benchmark that measures what durable commits cost.</summary>
     internal bool DurableCommits { get; set; } = true;
@@ -59,8 +70,14 @@ public sealed class ServerOptions
     {
         if (string.IsNullOrEmpty(AuthKey))
             throw new ArgumentException("The signing key (AuthKey, ZORVIK_AUTH_KEY, --auth-key) must be set.");
+        if (DatabaseProvider is not (Storage.GameStores.Sqlite or Storage.GameStores.Postgres))
+            throw new ArgumentException($"The database provider must be {Storage.GameStores.Sqlite} or {Storage.GameStores.Postgres}, not '{DatabaseProvider}'.");
         if (string.IsNullOrWhiteSpace(DatabasePath))
-            throw new ArgumentException("DatabasePath must be set.");
+            throw new ArgumentException(DatabaseProvider == Storage.GameStores.Postgres
+                ? "The PostgreSQL connection string (--db, ZORVIK_DB) must be set."
+                : "DatabasePath must be set.");
+        if (DatabasePoolSize is < 1 or > 1000)
+            throw new ArgumentException("DatabasePoolSize must be between 1 and 1000.");
         if (MaxBodyBytes < 1024)
             throw new ArgumentException("MaxBodyBytes must be at least 1024.");
         foreach (var (name, group) in TestGroups)

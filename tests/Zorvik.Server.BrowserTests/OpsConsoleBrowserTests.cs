@@ -140,6 +140,7 @@ public sealed class OpsConsoleBrowserTests(ChromiumFixture chromium) : IClassFix
         await Assertions.Expect(reports).ToHaveTextAsync("0.1");
         await Assertions.Expect(page.Locator("#refusals")).ToContainTextAsync("1100");
         await Assertions.Expect(page.Locator("[data-live=settleP99]")).ToContainTextAsync(" ms");
+        await console.ScreenshotAsync("ops-live.png");
     }
 
     [SkippableFact]

@@ -4,10 +4,10 @@ namespace Zorvik.Server.Tests;
 
 public sealed class AdTests
 {
-    [Fact]
-    public async Task RollsForAVideoAreCountedPerUtcDayAndTheLoginTellsTheSameCount()
+    [SkippableTheory, StoreData]
+    public async Task RollsForAVideoAreCountedPerUtcDayAndTheLoginTellsTheSameCount(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.Economy.RollAdsPerDay = 2);
+        await using var server = await TestServer.StartAsync(store, o => o.Economy.RollAdsPerDay = 2);
         using var client = server.Client();
         var login = await client.GuestAsync();
         Assert.Equal(2L, BoardView.Long(login["data"]!["game"]!["dice_info"]!["dice"]!["opportunity_ad_dice"]));
@@ -34,17 +34,17 @@ public sealed class AdTests
         Assert.Equal(1L, BoardView.Long(nextDay["data"]!["opportunity_ad_dice"]));
     }
 
-    [Theory]
-    [InlineData("1", true)]
-    [InlineData("3", true)]
-    [InlineData("6", true)]
-    [InlineData("", true)]
-    [InlineData("7", false)]
-    [InlineData("10", false)]
-    [InlineData("x", false)]
-    public async Task EachAdReportIsOneRowOfItsUserSourceNetworkTypeAndTime(string type, bool kept)
+    [SkippableTheory]
+    [StoreData("1", true)]
+    [StoreData("3", true)]
+    [StoreData("6", true)]
+    [StoreData("", true)]
+    [StoreData("7", false)]
+    [StoreData("10", false)]
+    [StoreData("x", false)]
+    public async Task EachAdReportIsOneRowOfItsUserSourceNetworkTypeAndTime(Store store, string type, bool kept)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var fields = new Dictionary<string, string> { ["ad_source"] = "Lattice Exchange", ["network_id"] = "lx-rv-0193", ["type"] = type };
@@ -64,10 +64,10 @@ public sealed class AdTests
         }
     }
 
-    [Fact]
-    public async Task EveryAdWorthPostIsOneRowWithAllSevenFields()
+    [SkippableTheory, StoreData]
+    public async Task EveryAdWorthPostIsOneRowWithAllSevenFields(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         var full = new Dictionary<string, string>
         {
@@ -86,14 +86,14 @@ public sealed class AdTests
         Assert.Equal("Ormond Ads", rows[1].Fields["ad_source"]!.ToString());
     }
 
-    [Theory]
-    [InlineData("A", null, 1)]
-    [InlineData("B", null, 0)]
-    [InlineData("A", 0, 0)]
-    [InlineData("B", 1, 1)]
-    public async Task TheAdModeFollowsThePlimoadsGroupUnlessASettingFixesIt(string group, int? setting, long expected)
+    [SkippableTheory]
+    [StoreData("A", null, 1)]
+    [StoreData("B", null, 0)]
+    [StoreData("A", 0, 0)]
+    [StoreData("B", 1, 1)]
+    public async Task TheAdModeFollowsThePlimoadsGroupUnlessASettingFixesIt(Store store, string group, int? setting, long expected)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.TestGroups["plimoads"] = group;
             o.AdUnits.IsCompetation = setting;

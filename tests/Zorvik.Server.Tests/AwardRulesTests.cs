@@ -7,10 +7,10 @@ namespace Zorvik.Server.Tests;
 /// what the client's own rules credit.</summary>
 public sealed class AwardRulesTests
 {
-    [Fact]
-    public async Task FixedRatiosOnceMoreAwardsAndThePlaneAwardPayWhatTheClientCredits()
+    [SkippableTheory, StoreData]
+    public async Task FixedRatiosOnceMoreAwardsAndThePlaneAwardPayWhatTheClientCredits(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Economy.MaxRollsA = o.Economy.MaxRollsB = 200;
             o.Economy.FlyNextCoins = 1;
@@ -90,10 +90,10 @@ public sealed class AwardRulesTests
         Assert.True(onceMoreSeen);
     }
 
-    [Fact]
-    public async Task FlyingPaysThePlaneAwardOnceAndStartsTheNextScene()
+    [SkippableTheory, StoreData]
+    public async Task FlyingPaysThePlaneAwardOnceAndStartsTheNextScene(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.Economy.FlyNextCoins = 1);
+        await using var server = await TestServer.StartAsync(store, o => o.Economy.FlyNextCoins = 1);
         using var client = server.Client();
         var login = (await client.GuestAsync())["data"]!;
         var map = (await client.MapAsync())["data"]!;
@@ -136,12 +136,12 @@ public sealed class AwardRulesTests
         Assert.Equal(flown["data"]!.ToJsonString(), again["data"]!.ToJsonString());
     }
 
-    [Fact]
-    public async Task AReportArrivingAfterItsTapStillFindsTheRollTheClientSpent()
+    [SkippableTheory, StoreData]
+    public async Task AReportArrivingAfterItsTapStillFindsTheRollTheClientSpent(Store store)
     {
         // The client spends a roll at the tap and the server at the report, up to an award page later; a
         // roll spent from a full clock restarts the server's clock that much later than the client's.
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Economy.MaxRollsA = o.Economy.MaxRollsB = 2;
             o.Economy.RollSecondsA = o.Economy.RollSecondsB = 1000;
@@ -162,10 +162,10 @@ public sealed class AwardRulesTests
         Assert.Equal(1, TestClient.Code(await Step()));
     }
 
-    [Fact]
-    public async Task RollsRunOutAreBoughtWithAnAdAndRefillWithTime()
+    [SkippableTheory, StoreData]
+    public async Task RollsRunOutAreBoughtWithAnAdAndRefillWithTime(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Economy.MaxRollsA = o.Economy.MaxRollsB = 2;
             o.Economy.RollSecondsA = o.Economy.RollSecondsB = 1000;

@@ -6,25 +6,25 @@ namespace Zorvik.Server.Tests;
 
 public sealed class BadRequestTests
 {
-    [Theory]
-    [InlineData("tampered-field", 1001)]
-    [InlineData("wrong-key", 1001)]
-    [InlineData("no-header", 1001)]
-    [InlineData("header-of-another-token", 1001)]
-    [InlineData("unknown-token", 1100)]
-    [InlineData("missing-data", 1002)]
-    [InlineData("data-not-json", 1002)]
-    [InlineData("step-not-a-number", 1002)]
-    [InlineData("step-out-of-range", 1002)]
-    [InlineData("step-out-of-order", 1002)]
-    [InlineData("record-of-another-seed", 1002)]
-    [InlineData("good-record-then-bad-one", 1002)]
-    [InlineData("field-sent-twice", 1002)]
-    [InlineData("json-body", 1002)]
-    [InlineData("oversized-body", 1003)]
-    public async Task BadWalkReportsAreRefusedAndChangeNothing(string fault, int code)
+    [SkippableTheory]
+    [StoreData("tampered-field", 1001)]
+    [StoreData("wrong-key", 1001)]
+    [StoreData("no-header", 1001)]
+    [StoreData("header-of-another-token", 1001)]
+    [StoreData("unknown-token", 1100)]
+    [StoreData("missing-data", 1002)]
+    [StoreData("data-not-json", 1002)]
+    [StoreData("step-not-a-number", 1002)]
+    [StoreData("step-out-of-range", 1002)]
+    [StoreData("step-out-of-order", 1002)]
+    [StoreData("record-of-another-seed", 1002)]
+    [StoreData("good-record-then-bad-one", 1002)]
+    [StoreData("field-sent-twice", 1002)]
+    [StoreData("json-body", 1002)]
+    [StoreData("oversized-body", 1003)]
+    public async Task BadWalkReportsAreRefusedAndChangeNothing(Store store, string fault, int code)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var board = new BoardView((await client.MapAsync())["data"]!);
@@ -63,10 +63,10 @@ public sealed class BadRequestTests
         Assert.DoesNotContain(server.Log, line => line.Contains(client.Token, StringComparison.Ordinal) || line.Contains(TestServer.Key, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task AFieldNameWithALineBreakIsLoggedOnOneLineEscaped()
+    [SkippableTheory, StoreData]
+    public async Task AFieldNameWithALineBreakIsLoggedOnOneLineEscaped(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         const string forged = "x\r\n[zorvik-server Error] forged\u2028line";
@@ -86,19 +86,19 @@ public sealed class BadRequestTests
     [InlineData("unicode stays: é 中文", "unicode stays: é 中文")]
     public void LogTextIsEscaped(string text, string logged) => Assert.Equal(logged, ServerLog.Escape(text));
 
-    [Fact]
-    public async Task UnknownPathsAnswer404()
+    [SkippableTheory, StoreData]
+    public async Task UnknownPathsAnswer404(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         var (status, _) = await client.RawAsync(new HttpRequestMessage(HttpMethod.Post, "/api/map/nowhere"));
         Assert.Equal(404, status);
     }
 
-    [Fact]
-    public async Task ANewTokenReplacesTheOldOneAtTheNextGuestLogin()
+    [SkippableTheory, StoreData]
+    public async Task ANewTokenReplacesTheOldOneAtTheNextGuestLogin(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var old = client.Token;

@@ -6,10 +6,10 @@ public sealed class CashShopTests
 {
     private static Dictionary<string, string> Phone(string code) => new() { ["phone"] = "5550001234", ["code"] = code };
 
-    [Fact]
-    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule()
+    [SkippableTheory, StoreData]
+    public async Task CashOutNeedsAVerifiedPhoneAndEnoughMoneyThenMovesAlongItsSchedule(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.Economy.RedeemCoins = 6000);
+        await using var server = await TestServer.StartAsync(store, o => o.Economy.RedeemCoins = 6000);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/user/sign");
@@ -46,12 +46,12 @@ public sealed class CashShopTests
     private static string LastCode(TestServer server) => server.PhoneCode("+1" + CashOutSteps.Phone);
 
     // A code lives ten minutes: at 600 s it still verifies, a second later it has expired until a new one is asked for.
-    [Theory]
-    [InlineData(600, 0)]
-    [InlineData(601, 1)]
-    public async Task APhoneCodeVerifiesOnlyWithinItsLifetime(int secondsLater, int code)
+    [SkippableTheory]
+    [StoreData(600, 0)]
+    [StoreData(601, 1)]
+    public async Task APhoneCodeVerifiesOnlyWithinItsLifetime(Store store, int secondsLater, int code)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/cash/bind_phone", Phone("1"));
@@ -67,10 +67,10 @@ public sealed class CashShopTests
         Assert.Equal(0, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(LastCode(server)))));
     }
 
-    [Fact]
-    public async Task TheDollarOfferOfThePlayersGroupIsPaidFromTheDollarBalance()
+    [SkippableTheory, StoreData]
+    public async Task TheDollarOfferOfThePlayersGroupIsPaidFromTheDollarBalance(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.TestGroups["numerical"] = "A";
             o.Economy.CashDollarsA = 1; // offer 1: $1.00
@@ -96,10 +96,10 @@ public sealed class CashShopTests
         Assert.Equal(0.5m, BoardView.Dec((await client.BalanceAsync())["data"]!["money"]));
     }
 
-    [Fact]
-    public async Task TooManyWrongCodesLockTheCheckUntilANewCode()
+    [SkippableTheory, StoreData]
+    public async Task TooManyWrongCodesLockTheCheckUntilANewCode(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         await client.PostAsync("/api/cash/bind_phone", Phone("1"));
@@ -110,10 +110,10 @@ public sealed class CashShopTests
         Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/check_phone", Phone(code))));
     }
 
-    [Fact]
-    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo()
+    [SkippableTheory, StoreData]
+    public async Task SkinsAreBoughtForTheirPriceWornAtOnceAndOnlyOwnedOnesSwitchedTo(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var buy = new Dictionary<string, string> { ["item_id"] = "10002", ["numerical"] = "A" };
@@ -137,10 +137,10 @@ public sealed class CashShopTests
         Assert.Equal([2L, 1, 0, 0], shop["shop_list"]!.AsArray().Select(i => BoardView.Long(i!["user_state"])));
     }
 
-    [Fact]
-    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses()
+    [SkippableTheory, StoreData]
+    public async Task FacebookBindAnswersNewAlreadyMineAndSomeoneElses(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var ann = server.Client();
         using var bob = server.Client();
         await ann.GuestAsync();
@@ -156,10 +156,10 @@ public sealed class CashShopTests
         Assert.Equal("fb-77", login["bind_info"]!["id"]!.ToString());
     }
 
-    [Fact]
-    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken()
+    [SkippableTheory, StoreData]
+    public async Task TheBrowserCashOutPageChecksItsSignatureAgainstTheUsersToken(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         async Task<string> Page(string prefix, long stamp)

@@ -4,7 +4,7 @@ namespace Zorvik.Server.Tests;
 
 public sealed class EndpointTests
 {
-    public static TheoryData<string, string> SignedEndpoints => new()
+    public static TheoryData<Store, string, string> SignedEndpoints => StoreDataAttribute.Cross(new TheoryData<string, string>
     {
         { "/api/support/idfa_appsflyerid", "appsflyer_id=af-1&idfa=ad-1" },
         { "/api/support/save_login_time", "time_length=3.25" },
@@ -22,13 +22,13 @@ public sealed class EndpointTests
         { "/api/cash/apply_history", "" },
         { "/api/shop/switch_skin", "item_id=10001&type=1" },
         { "/api/user/bind_facebook", "business_id=fb-1&name=Ann&picture=http://p" },
-    };
+    });
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(SignedEndpoints))]
-    public async Task ACorrectSignedRequestSucceedsAndAWrongSignatureIsRefused(string path, string query)
+    public async Task ACorrectSignedRequestSucceedsAndAWrongSignatureIsRefused(Store store, string path, string query)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var fields = query.Length == 0
@@ -42,24 +42,19 @@ public sealed class EndpointTests
         Assert.NotNull(reply["tag"]!["dice_lifestamp"]);
     }
 
-    [Theory]
-    [InlineData("/api/login", "af_id=a&bundle_id=b&timestamp=1796126400&idfa=i&version=4", "login")]
-    [InlineData("/api/ab_test_tag", "af_id=a&bundle_id=b&timestamp=1796126400&test_no=004&test_name=slots&test_group=A&test_group_name=show slots", "ab_test_tag")]
-    [InlineData("/api/ad_worth", "af_id=a&bundle_id=b&timestamp=1796126400&idfa=i&network_id=n&ad_source=s&type=2", "ad_worth")]
-    public async Task StatisticsReportsAreUnsignedAndRefusedWhenMalformed(string path, string query, string kind)
+    [SkippableTheory]
+    [StoreData("/api/login", "af_id=a&bundle_id=b&timestamp=1796126400&idfa=i&version=4", "login")]
+    [StoreData("/api/ab_test_tag", "af_id=a&bundle_id=b&timestamp=1796126400&test_no=004&test_name=slots&test_group=A&test_group_name=show slots", "ab_test_tag")]
+    [StoreData("/api/ad_worth", "af_id=a&bundle_id=b&timestamp=1796126400&idfa=i&network_id=n&ad_source=s&type=2", "ad_worth")]
+    public async Task StatisticsReportsAreUnsignedAndRefusedWhenMalformed(Store store, string path, string query, string kind)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         var fields = query.Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
 
         Assert.Equal(0, TestClient.Code(await client.PostRawAsync(path, fields, null)));
         fields["timestamp"] = "soon";
         Assert.Equal(1002, TestClient.Code(await client.PostRawAsync(path, fields, null)));
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.Options.DatabasePath + ";Pooling=False");
-        db.Open();
-        using var count = db.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM events WHERE kind = $kind";
-        count.Parameters.AddWithValue("$kind", kind);
-        Assert.Equal(1L, (long)count.ExecuteScalar()!);
+        Assert.Equal(1L, await server.ScalarAsync($"SELECT COUNT(*) FROM events WHERE kind = '{kind}'"));
     }
 }

@@ -4,10 +4,10 @@ namespace Zorvik.Server.Tests;
 
 public sealed class LoginTests
 {
-    [Fact]
-    public async Task GuestLoginGivesTheSessionTheClientReadsAndAReturningLoginKeepsIt()
+    [SkippableTheory, StoreData]
+    public async Task GuestLoginGivesTheSessionTheClientReadsAndAReturningLoginKeepsIt(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         var guest = await client.GuestAsync();
         var data = guest["data"]!;
@@ -29,10 +29,10 @@ public sealed class LoginTests
         Assert.Equal(client.Token, again["data"]!["authorization"]!.ToString());
     }
 
-    [Fact]
-    public async Task ReturningLoginWithAnUnknownTokenAnswers1100AndWithAnExpiredOne1099()
+    [SkippableTheory, StoreData]
+    public async Task ReturningLoginWithAnUnknownTokenAnswers1100AndWithAnExpiredOne1099(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
 
@@ -55,13 +55,13 @@ public sealed class LoginTests
         Assert.Equal(0, TestClient.Code(await client.BalanceAsync()));
     }
 
-    [Theory]
-    [InlineData("4", 0)]
-    [InlineData("3", 3)]
-    [InlineData("0", 2)]
-    public async Task UpgradeCheckIsSignedWithoutTokenAndAnswersTheUpgradeLevel(string version, int upgrade)
+    [SkippableTheory]
+    [StoreData("4", 0)]
+    [StoreData("3", 3)]
+    [StoreData("0", 2)]
+    public async Task UpgradeCheckIsSignedWithoutTokenAndAnswersTheUpgradeLevel(Store store, string version, int upgrade)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         var fields = new Dictionary<string, string>
         {
@@ -76,10 +76,10 @@ public sealed class LoginTests
         Assert.Equal(1001, TestClient.Code(forged));
     }
 
-    [Fact]
-    public async Task ConfigurationCarriesEveryTableTheClientReads()
+    [SkippableTheory, StoreData]
+    public async Task ConfigurationCarriesEveryTableTheClientReads(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var reply = await client.GetAsync("/api/configs", new Dictionary<string, string> { ["numerical"] = "A", ["table_time"] = "0" });

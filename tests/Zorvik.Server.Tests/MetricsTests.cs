@@ -7,14 +7,15 @@ namespace Zorvik.Server.Tests;
 /// <summary>The live numbers of the console and their Prometheus form.</summary>
 public sealed class MetricsTests
 {
-    [Fact]
-    public async Task WalkReportsRefusalsActivePlayersAndWaitingCashOutsAreCounted()
+    [SkippableTheory, StoreData]
+    public async Task WalkReportsRefusalsActivePlayersAndWaitingCashOutsAreCounted(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Ops.Password = OpsSession.Password;
             o.Ops.Metrics = true;
             o.Economy.RedeemCoins = 6000;
+            o.RateLimits.GuestPerAddress = 1;
         });
         using var player = server.Client();
         await player.GuestAsync();
@@ -27,6 +28,8 @@ public sealed class MetricsTests
         using var stranger = server.Client();
         Assert.Equal(1100, TestClient.Code(await stranger.PostAsync("/api/user/get_money_and_chips", token: "no-such-token")));
         Assert.Equal(1100, TestClient.Code(await stranger.PostAsync("/api/user/get_money_and_chips", token: "no-such-token")));
+        var (status, _) = await stranger.RawAsync(new HttpRequestMessage(HttpMethod.Post, "/api/user/guest") { Content = new FormUrlEncodedContent(stranger.LoginFields()) });
+        Assert.Equal(429, status);
 
         using var ops = new OpsSession(server);
         await ops.SignInAsync();
@@ -37,7 +40,7 @@ public sealed class MetricsTests
         Assert.Equal("0.4", live["walkReportsPerSecond"]!.ToString());
         Assert.EndsWith(" ms", live["settleP99"]!.ToString());
         var refusals = live["refusals"]!.AsArray().ToDictionary(r => r!["code"]!.ToString(), r => r!["count"]!.ToString());
-        Assert.Equal(new Dictionary<string, string> { ["1001"] = "1", ["1100"] = "2" }, refusals);
+        Assert.Equal(new Dictionary<string, string> { ["1001"] = "1", ["1100"] = "2", ["1429"] = "1" }, refusals);
 
         server.Clock.Advance(TimeSpan.FromSeconds(LiveNumbersActiveSeconds + 1));
         Assert.Equal("0", JsonNode.Parse((await ops.GetAsync("/ops/live.json")).Body)!["activePlayers"]!.ToString());

@@ -5,7 +5,7 @@ namespace Zorvik.Server.Tests;
 /// <summary>The operator console over HTTP, as a browser without script would use it.</summary>
 public sealed class OpsConsoleTests
 {
-    private static Task<TestServer> StartAsync(Action<ServerOptions>? configure = null) => TestServer.StartAsync(o =>
+    private static Task<TestServer> StartAsync(Store store, Action<ServerOptions>? configure = null) => TestServer.StartAsync(store, o =>
     {
         o.Ops.Password = OpsSession.Password;
         o.Economy.RedeemCoins = 6000;
@@ -23,28 +23,28 @@ public sealed class OpsConsoleTests
         return client;
     }
 
-    [Fact]
-    public async Task WithoutAPasswordThereIsNoConsole()
+    [SkippableTheory, StoreData]
+    public async Task WithoutAPasswordThereIsNoConsole(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var ops = new OpsSession(server);
         Assert.Equal(404, (await ops.GetAsync("/ops/login")).Status);
         Assert.Equal(404, (await ops.GetAsync("/ops/")).Status);
         Assert.Equal(404, (await ops.GetAsync("/metrics")).Status);
     }
 
-    [Theory]
-    [InlineData("GET", "/ops/")]
-    [InlineData("GET", "/ops/cash")]
-    [InlineData("GET", "/ops/players/1")]
-    [InlineData("GET", "/ops/live.json")]
-    [InlineData("GET", "/ops/no-such-page")]
-    [InlineData("POST", "/ops/cash/1/approve")]
-    [InlineData("POST", "/ops/players/1/revoke")]
-    [InlineData("POST", "/ops/logout")]
-    public async Task NothingAnswersWithoutASignedInOperator(string method, string path)
+    [SkippableTheory]
+    [StoreData("GET", "/ops/")]
+    [StoreData("GET", "/ops/cash")]
+    [StoreData("GET", "/ops/players/1")]
+    [StoreData("GET", "/ops/live.json")]
+    [StoreData("GET", "/ops/no-such-page")]
+    [StoreData("POST", "/ops/cash/1/approve")]
+    [StoreData("POST", "/ops/players/1/revoke")]
+    [StoreData("POST", "/ops/logout")]
+    public async Task NothingAnswersWithoutASignedInOperator(Store store, string method, string path)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var ops = new OpsSession(server);
         await ops.GetAsync("/ops/login");
         var response = method == "GET" ? await ops.GetAsync(path) : await ops.PostAsync(path);
@@ -60,10 +60,10 @@ public sealed class OpsConsoleTests
         Assert.DoesNotContain("Cash-outs", response.Body);
     }
 
-    [Fact]
-    public async Task SigningInGivesAStrictHttpOnlyCookieAndNeverLogsThePassword()
+    [SkippableTheory, StoreData]
+    public async Task SigningInGivesAStrictHttpOnlyCookieAndNeverLogsThePassword(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var ops = new OpsSession(server);
         var signedIn = await ops.SignInAsync();
         Assert.Equal(303, signedIn.Status);
@@ -84,10 +84,10 @@ public sealed class OpsConsoleTests
         Assert.Equal(302, (await ops.GetAsync("/ops/")).Status);
     }
 
-    [Fact]
-    public async Task FiveWrongPasswordsLockTheAddressOutEvenForTheRightOneUntilTheLockOutEnds()
+    [SkippableTheory, StoreData]
+    public async Task FiveWrongPasswordsLockTheAddressOutEvenForTheRightOneUntilTheLockOutEnds(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var ops = new OpsSession(server);
         for (var i = 1; i < 5; i++)
         {
@@ -105,10 +105,10 @@ public sealed class OpsConsoleTests
         Assert.DoesNotContain(server.Log, l => l.Contains("guess-"));
     }
 
-    [Fact]
-    public async Task AFormWithoutTheAntiForgeryTokenIsRefusedAndChangesNothing()
+    [SkippableTheory, StoreData]
+    public async Task AFormWithoutTheAntiForgeryTokenIsRefusedAndChangesNothing(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var player = await PlayerWithRequestAsync(server);
         using var ops = new OpsSession(server);
         await ops.SignInAsync();
@@ -126,10 +126,10 @@ public sealed class OpsConsoleTests
         Assert.DoesNotContain(login.SetCookies, c => c.StartsWith("zorvik-ops=", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task ApprovedRequestsArePaidByTheOperatorsWordAndRejectedOnesRefundedOnce()
+    [SkippableTheory, StoreData]
+    public async Task ApprovedRequestsArePaidByTheOperatorsWordAndRejectedOnesRefundedOnce(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var ann = await PlayerWithRequestAsync(server);
         server.Clock.Advance(TimeSpan.FromMinutes(1));
         using var bob = await PlayerWithRequestAsync(server, "bob@example.com");
@@ -167,10 +167,10 @@ public sealed class OpsConsoleTests
         Assert.Contains("Address bounces", page);
     }
 
-    [Fact]
-    public async Task TwoOperatorsDecidingTheSameRequestAtOnceDecideItOnce()
+    [SkippableTheory, StoreData]
+    public async Task TwoOperatorsDecidingTheSameRequestAtOnceDecideItOnce(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         var players = new List<TestClient>();
         for (var i = 0; i < 4; i++) players.Add(await PlayerWithRequestAsync(server, $"p{i}@example.com"));
         using var ann = new OpsSession(server);
@@ -195,10 +195,10 @@ public sealed class OpsConsoleTests
         foreach (var player in players) player.Dispose();
     }
 
-    [Fact]
-    public async Task ThePlayerPageShowsTheGameEscapedAndRevokingTheTokenRefusesTheNextRequest()
+    [SkippableTheory, StoreData]
+    public async Task ThePlayerPageShowsTheGameEscapedAndRevokingTheTokenRefusesTheNextRequest(Store store)
     {
-        await using var server = await StartAsync();
+        await using var server = await StartAsync(store);
         using var player = await PlayerWithRequestAsync(server, "<b>x</b>@example.com");
         await player.PostAsync("/api/user/bind_facebook", new Dictionary<string, string>
         {

@@ -7,10 +7,10 @@ namespace Zorvik.Server.Tests;
 
 public sealed class RateLimitTests
 {
-    [Fact]
-    public async Task GuestLoginsPastTheLimitOfAnAddressAre429WithARefusalFrameAndOneLogLine()
+    [SkippableTheory, StoreData]
+    public async Task GuestLoginsPastTheLimitOfAnAddressAre429WithARefusalFrameAndOneLogLine(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.RateLimits.GuestPerAddress = 3);
+        await using var server = await TestServer.StartAsync(store, o => o.RateLimits.GuestPerAddress = 3);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
         using var signedIn = server.Client();
         await signedIn.GuestAsync();
@@ -32,10 +32,10 @@ public sealed class RateLimitTests
         Assert.Equal(0, TestClient.Code(await signedIn.BalanceAsync()));
     }
 
-    [Fact]
-    public async Task StatisticsReportsPastTheLimitOfAnAddressAre429()
+    [SkippableTheory, StoreData]
+    public async Task StatisticsReportsPastTheLimitOfAnAddressAre429(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.RateLimits.StatisticsPerAddress = 2);
+        await using var server = await TestServer.StartAsync(store, o => o.RateLimits.StatisticsPerAddress = 2);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
         var statuses = new List<HttpStatusCode>();
         foreach (var path in new[] { "/api/login", "/api/ad_worth", "/api/ab_test_tag" })
@@ -46,10 +46,10 @@ public sealed class RateLimitTests
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], statuses);
     }
 
-    [Fact]
-    public async Task GuestLoginsOfOneUdidPastItsLimitAreRefusedWhileOtherDevicesGoOn()
+    [SkippableTheory, StoreData]
+    public async Task GuestLoginsOfOneUdidPastItsLimitAreRefusedWhileOtherDevicesGoOn(Store store)
     {
-        await using var server = await TestServer.StartAsync(o => o.RateLimits.GuestPerUdid = 2);
+        await using var server = await TestServer.StartAsync(store, o => o.RateLimits.GuestPerUdid = 2);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
 
         var codes = new List<int>();
@@ -59,10 +59,10 @@ public sealed class RateLimitTests
         Assert.Equal([0, 0, 1429, 0], codes);
     }
 
-    [Fact]
-    public async Task AGuestLoginThatReplacesALiveTokenIsLoggedAsATakeover()
+    [SkippableTheory, StoreData]
+    public async Task AGuestLoginThatReplacesALiveTokenIsLoggedAsATakeover(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var owner = server.Client();
         await owner.GuestAsync();
         using var intruder = server.Client(owner.Udid);
@@ -79,13 +79,13 @@ public sealed class RateLimitTests
         Assert.DoesNotContain(owner.Token, warning);
     }
 
-    [Theory]
-    [InlineData("127.0.0.1", true)]
-    [InlineData("", false)]
-    [InlineData("10.9.9.9", false)]
-    public async Task TheForwardedClientAddressCountsOnlyFromATrustedProxy(string proxies, bool forwardedCounts)
+    [SkippableTheory]
+    [StoreData("127.0.0.1", true)]
+    [StoreData("", false)]
+    [StoreData("10.9.9.9", false)]
+    public async Task TheForwardedClientAddressCountsOnlyFromATrustedProxy(Store store, string proxies, bool forwardedCounts)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.RateLimits.GuestPerAddress = 2;
             o.RateLimits.TrustedProxies = proxies;

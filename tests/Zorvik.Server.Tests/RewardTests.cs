@@ -7,10 +7,10 @@ public sealed class RewardTests
 {
     private static decimal Coins(JsonObject reply) => BoardView.Dec(reply["data"]!["chips"] ?? reply["data"]!["balance"]!["chips"]);
 
-    [Fact]
-    public async Task SignInPaysTheDayTableOncePerUtcDay()
+    [SkippableTheory, StoreData]
+    public async Task SignInPaysTheDayTableOncePerUtcDay(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
 
@@ -26,10 +26,10 @@ public sealed class RewardTests
         Assert.Equal(210000m, BoardView.Dec((await client.PostAsync("/api/user/sign"))["data"]!["balance"]!["chips"]));
     }
 
-    [Fact]
-    public async Task KeySlotsSpinsPayTheListInOrderOnceEachAndCostTheScenePrice()
+    [SkippableTheory, StoreData]
+    public async Task KeySlotsSpinsPayTheListInOrderOnceEachAndCostTheScenePrice(Store store)
     {
-        await using var server = await TestServer.StartAsync(o =>
+        await using var server = await TestServer.StartAsync(store, o =>
         {
             o.Economy.KeySlotsChancesPerDay = 12;
             o.Economy.KeySlotsListLength = 6;
@@ -77,10 +77,10 @@ public sealed class RewardTests
         Assert.Equal(1, TestClient.Code(tired));
     }
 
-    [Fact]
-    public async Task BoxesSpendAKeyAndPayTheirContentKeysComeBackByAd()
+    [SkippableTheory, StoreData]
+    public async Task BoxesSpendAKeyAndPayTheirContentKeysComeBackByAd(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var box = new Dictionary<string, string> { ["current_step"] = "1", ["map_level"] = "1" };

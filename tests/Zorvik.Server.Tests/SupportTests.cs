@@ -6,10 +6,10 @@ namespace Zorvik.Server.Tests;
 /// <summary>The reports the client sends about itself, and what the server keeps of them.</summary>
 public sealed class SupportTests
 {
-    [Fact]
-    public async Task TheIdentifiersAndTheStartUpTimeAreStoredOnTheAccount()
+    [SkippableTheory, StoreData]
+    public async Task TheIdentifiersAndTheStartUpTimeAreStoredOnTheAccount(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
 
@@ -25,10 +25,10 @@ public sealed class SupportTests
         Assert.Equal(3.25, Convert.ToDouble(stored["login_time_length"], System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    [Fact]
-    public async Task TheOrganicFlagReadsBackAsLastSetAndOutlivesARestart()
+    [SkippableTheory, StoreData]
+    public async Task TheOrganicFlagReadsBackAsLastSetAndOutlivesARestart(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         async Task<long> Organic(TestClient c) => BoardView.Long((await c.PostAsync("/api/support/get_user_organic"))["data"]!["is_organic"]);
@@ -49,10 +49,10 @@ public sealed class SupportTests
         Assert.Equal(0L, await Organic(again));
     }
 
-    [Fact]
-    public async Task AnAdImpressionIsRecordedWithItsSourceNetworkAndTypeAndAnUnknownTypeIsRefused()
+    [SkippableTheory, StoreData]
+    public async Task AnAdImpressionIsRecordedWithItsSourceNetworkAndTypeAndAnUnknownTypeIsRefused(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
 

@@ -5,10 +5,10 @@ namespace Zorvik.Server.Tests;
 
 public sealed class WholeBoardTests
 {
-    [Fact]
-    public async Task PlayingABoardStepByStepEndsWithThePredictedBalanceAndTheNextBoard()
+    [SkippableTheory, StoreData]
+    public async Task PlayingABoardStepByStepEndsWithThePredictedBalanceAndTheNextBoard(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var board = new BoardView((await client.MapAsync())["data"]!);
@@ -43,10 +43,10 @@ public sealed class WholeBoardTests
         Assert.Equal(dollars, BoardView.Dec(balance["money"]));
     }
 
-    [Fact]
-    public async Task TheSameQueueSentTwiceAndInParallelPaysOnce()
+    [SkippableTheory, StoreData]
+    public async Task TheSameQueueSentTwiceAndInParallelPaysOnce(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var board = new BoardView((await client.MapAsync())["data"]!);
@@ -61,10 +61,10 @@ public sealed class WholeBoardTests
         Assert.Equal(2, new BoardView((await client.MapAsync())["data"]!).CurrentStep);
     }
 
-    [Fact]
-    public async Task AReSentEndOfBoardReportAnswersTheNewBoardWithoutPayingAgain()
+    [SkippableTheory, StoreData]
+    public async Task AReSentEndOfBoardReportAnswersTheNewBoardWithoutPayingAgain(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var board = new BoardView((await client.MapAsync())["data"]!);
@@ -77,11 +77,11 @@ public sealed class WholeBoardTests
         Assert.Equal(BoardView.Long(first["data"]!["map_info"]!["seed"]), BoardView.Long(second["data"]!["map_info"]!["seed"]));
     }
 
-    [Fact]
-    public async Task ASeedAlreadyDrawnForAnotherBoardIsDrawnAgain()
+    [SkippableTheory, StoreData]
+    public async Task ASeedAlreadyDrawnForAnotherBoardIsDrawnAgain(Store store)
     {
         var seeds = new Queue<long>([111, 111, 111, 222, 222, 333]);
-        await using var server = await TestServer.StartAsync(o => o.Seeds = () => seeds.Count > 0 ? seeds.Dequeue() : 999);
+        await using var server = await TestServer.StartAsync(store, o => o.Seeds = () => seeds.Count > 0 ? seeds.Dequeue() : 999);
         using var a = server.Client();
         using var b = server.Client();
         await a.GuestAsync();
@@ -96,10 +96,10 @@ public sealed class WholeBoardTests
         Assert.Equal(3, server.Log.Count(line => line.Contains("is taken", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public async Task ARestartOnTheSameDatabaseKeepsBalancesAndTheBoard()
+    [SkippableTheory, StoreData]
+    public async Task ARestartOnTheSameDatabaseKeepsBalancesAndTheBoard(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
         var board = new BoardView((await client.MapAsync())["data"]!);

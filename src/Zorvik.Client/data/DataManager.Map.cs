@@ -99,6 +99,13 @@ public sealed partial class DataManager
         StepQueue = steps;
     }
 
+    /// <summary>A walk-type report is being sent: it is the one in flight, and the token's cell is where it reports from.</summary>
+    public void BeginWalkReport(object record)
+    {
+        currentTempData = record;
+        CurrentPos = TokenCellIndex();
+    }
+
     public List<AwardData> GetAwardList() => AwardList.Select(a => new AwardData(a)).ToList();
 
     public Queue<int> GetMoveStepQueue() => new(StepQueue);

@@ -31,12 +31,21 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
 
     public void ChangeMapLog(bool adwatch, bool fixedratio) => requests.ChangeMapLog(adwatch, fixedratio);
 
+    public void ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore)
+    {
+        var data = DataManager.instance ?? throw new InvalidOperationException("DataManager is not registered");
+        if (game.IsOnLastCell)
+            requests.WalkUplog_End(data.CurrentStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, null, disableLoading: false);
+        else
+            requests.WalkUplog(data.CurrentStep, data.CurrentPos + 1, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, null, disableLoading: true);
+    }
+
     // The key-slots requests belong to the reward endpoints, which this build does not have yet.
     public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Missing(nameof(SaveKeySlotsReward));
 
-    public void SignCheck(Action onSuccess)
+    public void SignCheck(Action<long> onPaid)
     {
-        requests.waitSignCheck = onSuccess;
+        requests.waitSignCheck = onPaid;
         requests.SignCheck();
     }
 

@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.UI;
 using Zorvik.Engine.Assets;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Routines;
@@ -38,6 +39,12 @@ public sealed partial class GameManager
 
     /// <summary>The cell the token stands on; none before the token is made (reading this never makes it).</summary>
     public int? TokenCell => _player?.PosIndex;
+
+    /// <summary>The token stands on the board's last cell, whose report is the end-of-board one.</summary>
+    public bool IsOnLastCell => Player.PosIndex + 1 == GameData.TOTAL_CUBES;
+
+    /// <summary>No turn under way: the dice may be tapped, the board shows and the token stands still.</summary>
+    public bool IsIdle => UIManager.instance is { DiceBtnInteractable: true, HudVisible: true } && !Player.IsMoving;
 
     /// <summary>The dice results left on this board, in order.</summary>
     public IReadOnlyCollection<int> MoveQueue => _moveQueue;

@@ -71,7 +71,7 @@ public sealed partial class GameManager
     public void OnMoveEnd()
     {
         var player = Player;
-        if (player.PosIndex + 1 == GameData.TOTAL_CUBES && GetRequestFromServer.instance is { } requests)
+        if (IsOnLastCell && GetRequestFromServer.instance is { } requests)
         {
             // The next board comes with the reply to the final report; only then is the board rebuilt.
             requests.waitUplogCallback = () =>

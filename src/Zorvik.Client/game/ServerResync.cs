@@ -16,14 +16,16 @@ public sealed class ServerResync
     private readonly GetRequestFromServer _requests;
     private readonly UIManager _ui;
     private readonly DataManager _data;
+    private readonly BalanceCorrections? _corrections;
     private bool _waiting;
 
-    public ServerResync(GameManager game, GetRequestFromServer requests, UIManager ui, DataManager data)
+    public ServerResync(GameManager game, GetRequestFromServer requests, UIManager ui, DataManager data, BalanceCorrections? corrections = null)
     {
         _game = game;
         _requests = requests;
         _ui = ui;
         _data = data;
+        _corrections = corrections;
         requests.ReportRefused += Request;
     }
 
@@ -43,7 +45,7 @@ public sealed class ServerResync
     // A turn under way (the dice held, the token hopping) finishes first; its report may be refused too.
     private IEnumerator<Wait> AfterTheTurn()
     {
-        yield return Wait.Until(() => _ui.DiceBtnInteractable && _ui.HudVisible && !_game.Player.IsMoving);
+        yield return Wait.Until(() => _game.IsIdle);
         _waiting = false;
         _ui.HUD_SetDiceBtnInteraction(false);
         _ui.Notice_Loading(true, GetRequestFromServer.TruthOwner);
@@ -56,6 +58,7 @@ public sealed class ServerResync
         _requests.AdoptServerBoard(map);
         _game.ChangeCurrencyDirectly(balance.Money, CurrencyType.dollar);
         _game.ChangeCurrencyDirectly(balance.Chips, CurrencyType.coin);
+        _corrections?.Forget();
         Count++;
         if (_data.SceneIndex != scene)
         {

@@ -28,11 +28,23 @@ public sealed class ZorvikClient
     public VoLaunch Launch { get; }
     public LaunchParts Parts { get; }
 
+    /// <summary>Takes the server's figure where a report's answer found the client's totals off.</summary>
+    public BalanceCorrections? Corrections { get; private init; }
+
     /// <summary>Takes the server's board and totals back after it refused a report.</summary>
     public ServerResync? Resync { get; private init; }
 
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
+
+    /// <summary>Writes again the files whose last write failed; the host calls it on the way out.</summary>
+    public void SaveUnsavedFiles()
+    {
+        var walks = Parts.Requests.batchWalkUplog;
+        if (!walks.IsSaved) walks.SaveFile();
+        if (Parts.GameManager.PlayerFile is { IsSaved: false } player) player.SaveFile();
+        if (Parts.DataManager.configs is { IsSaved: false } configs) configs.SaveFile();
+    }
 
     /// <summary>
     /// Starts the client. <paramref name="configure"/> may adjust the singletons before launch step A runs
@@ -75,10 +87,12 @@ public sealed class ZorvikClient
         configure?.Invoke(parts);
 
         var launch = LaunchObject.Create(engine.World, parts, services);
+        var corrections = new BalanceCorrections(parts.GameManager, parts.Requests);
         client = new ZorvikClient(engine, launch, parts)
         {
             RunInBackground = runInBackground,
-            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager),
+            Corrections = corrections,
+            Resync = new ServerResync(parts.GameManager, parts.Requests, parts.UIManager, parts.DataManager, corrections),
         };
         return client;
     }

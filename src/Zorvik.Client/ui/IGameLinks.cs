@@ -19,8 +19,15 @@ public interface IGameLinks
     void WalkUplog(int currStep, long pos, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading);
     void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore, bool disableLoading);
     void ChangeMapLog(bool adwatch, bool fixedratio);
+
+    /// <summary>
+    /// Reports the step a turn ended on: the end-of-board report on the board's last cell (its answer brings
+    /// the next board), the plain walk report elsewhere.
+    /// </summary>
+    void ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore);
     void SaveKeySlotsReward(int currentStep, bool isWatchAd);
-    void SignCheck(Action onSuccess);
+    /// <summary>Checks today in; <paramref name="onPaid"/> gets the coins the server paid.</summary>
+    void SignCheck(Action<long> onPaid);
     void GetKeySlotsConfigData();
     void GetKeySlotsRewardData();
 

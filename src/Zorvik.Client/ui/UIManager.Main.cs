@@ -4,8 +4,6 @@ namespace Zorvik.Client.UI;
 
 public sealed partial class UIManager
 {
-    private const int BoardCells = 28;
-
     public void Main_ShowAwardPage(AwardData data, bool isChangeMap, bool isOncemore, bool isFixedOncemore, bool isSign, bool isKeySlots) =>
         Main.OpenAwardPage(data, isChangeMap, isOncemore, isFixedOncemore, isSign, isKeySlots);
 
@@ -47,20 +45,9 @@ public sealed partial class UIManager
 
     public void Mian_DealNewSlotAward(AwardData award) => Main_ShowSlotNewMachinePage(award);
 
-    /// <summary>
-    /// Reports the step the turn ended on. On the board's last cell the report is always the end-of-board
-    /// report, whose reply brings the next board; a plain walk report there would leave the game on a finished board.
-    /// </summary>
-    public void Main_ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore)
-    {
-        var data = Data;
-        if (IsTokenOnLastCell)
-            Links.WalkUplog_End(data.CurrentStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, disableLoading: false);
-        else
-            Links.WalkUplog(data.CurrentStep, data.CurrentPos + 1, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, disableLoading: true);
-    }
-
-    public bool IsTokenOnLastCell => Data.TokenCellIndex() + 1 == BoardCells;
+    /// <summary>Reports the step the turn ended on; the game knows whether it is the board's last.</summary>
+    public void Main_ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore) =>
+        Links.ReportStep(adwatch, oncemoreAdWatch, isFixed, isFixedOncemore);
 
     public void Main_ShowSignCheckPage() => Main.OpenSignCheckPage();
 

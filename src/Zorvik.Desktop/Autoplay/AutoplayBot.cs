@@ -192,6 +192,7 @@ public sealed partial class AutoplayBot
         Summary = new AutoplaySummary(RollsDone, BoardsFinished, Flights, game.TotalCoins, game.TotalDollars, serverCoins, serverDollars)
         {
             OutOfRolls = _outOfRolls,
+            Corrections = _session.Client.Corrections?.Count ?? 0,
             Ads = _ads,
         };
         _output.WriteLine(Summary.ToJson());
@@ -201,7 +202,13 @@ public sealed partial class AutoplayBot
             Failure = "the client's totals differ from the server's";
             Log.Error("autoplay: " + Failure);
         }
+        // A correction means the client's own sums drifted from the server's, even when the end totals agree.
+        else if (Summary.Corrections > 0)
+        {
+            Failure = $"the server's balance corrected the client's {Summary.Corrections} time(s)";
+            Log.Error("autoplay: " + Failure);
+        }
         // Running out of rolls is how a player's day can end, not a fault: the run still counts when the totals agree.
-        Finish(Summary.Agree ? ExitAgree : ExitFailure);
+        Finish(Summary.Agree && Summary.Corrections == 0 ? ExitAgree : ExitFailure);
     }
 }

@@ -9,6 +9,9 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>The player ran out of rolls, with no video to buy more, before the bot had rolled as often as asked.</summary>
     public bool OutOfRolls { get; init; }
 
+    /// <summary>How often a report's answer found the client's totals off the server's and the server's were taken.</summary>
+    public int Corrections { get; init; }
+
     /// <summary>The ads met on the way; none when the run did not count them.</summary>
     public AdTally? Ads { get; init; }
 
@@ -22,6 +25,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append(CultureInfo.InvariantCulture, $"\"coins\":{Coins},\"dollars\":{Dollars.ToString("F2", CultureInfo.InvariantCulture)},");
         sb.Append(CultureInfo.InvariantCulture, $"\"server_coins\":{ServerCoins},\"server_dollars\":{ServerDollars.ToString("F2", CultureInfo.InvariantCulture)},");
         sb.Append("\"agree\":").Append(Agree ? "true" : "false");
+        sb.Append(CultureInfo.InvariantCulture, $",\"corrections\":{Corrections}");
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
         if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
         sb.Append('}');

@@ -125,6 +125,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public void Dispose()
     {
+        Client.SaveUnsavedFiles();
         _ui.Dispose();
         _platformStage.Dispose();
         Engine.World.DestroySceneObjects();

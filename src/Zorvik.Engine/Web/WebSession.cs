@@ -1,3 +1,6 @@
+using System.Net.Http;
+using System.Net.Sockets;
+
 using Zorvik.Engine.Threading;
 
 namespace Zorvik.Engine.Web;
@@ -21,13 +24,31 @@ public sealed class WebSession : IDisposable
         {
             ConnectTimeout = TimeSpan.FromSeconds(30),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            // Well inside the usual servers' keep-alive, so a pooled connection is seldom closed under a request.
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
             AutomaticDecompression = System.Net.DecompressionMethods.All,
             UseCookies = false,
+            ConnectCallback = ConnectAsync,
         };
         _client = new HttpClient(handler, disposeHandler: true) { Timeout = timeout ?? DefaultTimeout };
     }
 
     public static WebSession Shared => SharedSession.Value;
+
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancellationToken)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, cancellationToken).ConfigureAwait(false);
+            return new AnsweredOnlyStream(new NetworkStream(socket, ownsSocket: true));
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
 
     internal HttpClient Client => _client;
 

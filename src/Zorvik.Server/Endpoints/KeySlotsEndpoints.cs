@@ -56,6 +56,7 @@ internal static class KeySlotsEndpoints
             if (user.Coins < price) throw new Refusal(ReplyCodes.Refused, "Your coins are not enough");
             user.Coins -= price;
             KeySlots.UseChance(user, request.Now);
+            request.Store.InsertSlotSpin(user.Id, user.SlotsListsMade, step, request.Now);
             var award = rewards[step - 1];
             if (award.Currency == Currency.Key) user.Keys = Math.Min(KeySlots.MaxKeys, user.Keys + 1);
             else if (award.IsPositive)
@@ -89,8 +90,7 @@ internal static class KeySlotsEndpoints
             case Boxes.Dice: user.DiceExtra += (int)units; break;
             case Boxes.Skin: user.AddSkin((int)units); user.Skin = (int)units; break;
         }
-        var opened = new JsonObject { ["box"] = user.BoxesOpened, ["rewardType"] = type, ["units"] = units };
-        request.Store.InsertEvent("box", user.Id, opened.ToJsonString(), request.Now);
+        request.Store.InsertOpenedBox(user.Id, user.BoxesOpened, type, units, request.Now);
         return new Reply(new JsonObject
         {
             ["reward"] = reward,

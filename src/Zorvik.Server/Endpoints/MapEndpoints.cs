@@ -59,6 +59,7 @@ internal static class MapEndpoints
         else
         {
             var plane = board.Board.AirportEntry().PlaneAward;
+            request.Store.InsertFlight(user.Id, board.Board.Seed, request.Now);
             server.Credit(user, watchedAd ? settlement.Multiplied(plane, useFixed) : plane);
             user.Scene = Math.Min(user.Scene + 1, server.Economy.MaxScene);
             board = server.NewBoard(request.Store, user, fromFlight: true);

@@ -53,6 +53,7 @@ internal static class RewardEndpoints
         var user = request.User;
         var paid = SignIn.Sign(user, request.Now, request.Server.Economy.SignInCoins)
             ?? throw new Refusal(ReplyCodes.Refused, "You have already signed in today", textAsData: true);
+        request.Store.InsertSignIn(user.Id, user.SignDay, paid, request.Now);
         return new Reply(new JsonObject
         {
             ["sign_day"] = user.SignCount,

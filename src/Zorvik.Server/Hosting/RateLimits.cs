@@ -30,6 +30,7 @@ internal static class RateLimits
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
                     http.Response.Headers.RetryAfter = ((long)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
                 server.LogRefusedForRate(http.Request.Path.Value ?? "", ClientAddress.Of(http));
+                server.Metrics.Refused(ReplyCodes.TooManyRequests);
                 return new ValueTask(Pipeline.WriteFrame(http, TooMany(server), StatusCodes.Status429TooManyRequests));
             };
         });

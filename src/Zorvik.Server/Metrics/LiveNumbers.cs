@@ -17,9 +17,9 @@ internal sealed record LiveNumbers(
     {
         var now = server.Now;
         // Without review, a request waits only until the schedule moves it on.
-        var waitingSince = server.Options.Ops.Enabled ? 0 : now - (long)server.Options.Cash.PendingAfter.TotalSeconds;
+        var createdSince = server.Options.Ops.Enabled ? 0 : now - (long)server.Options.Cash.PendingAfter.TotalSeconds + 1;
         var (active, waiting) = await server.Store.RunAsync(store =>
-            (store.CountUsersSeenSince(now - ActiveSeconds), store.CountCashRequests(CashStatus.Waiting, waitingSince + 1)));
+            (store.CountUsersSeenSince(now - ActiveSeconds), store.CountCashRequests(CashStatus.Waiting, createdSince)));
         var metrics = server.Metrics;
         metrics.SetStoreCounts(active, waiting);
         return new LiveNumbers(active, metrics.WalkReportsPerSecond, metrics.Refusals, metrics.SettleP99Seconds, waiting);

@@ -21,6 +21,7 @@ internal static class OpsAssets
         th { background: #eef1f6; font-weight: 600; font-size: 13px; color: #344054; }
         tr:last-child td { border-bottom: none; }
         .nowrap { white-space: nowrap; }
+        table.narrow { width: auto; min-width: 320px; }
         td.num, th.num { text-align: right; font-variant-numeric: tabular-nums; }
         .muted, small { color: var(--muted); }
         .tiles { display: grid; grid-template-columns: repeat(auto-fit, minmax(190px, 1fr)); gap: 14px; }

@@ -6,14 +6,14 @@ namespace Zorvik.Server.Ops;
 
 internal sealed partial class OpsConsole
 {
-    private const int QueueLimit = 200;
+    private const int QueueLimit = 100;
 
     private sealed record QueueRow(CashRequestRecord Request, UserRecord? User, List<EarningsRecord> Days, List<CashRequestRecord> Others);
 
     private async Task CashPage(HttpContext http)
     {
-        var (waiting, pending) = await server.Store.RunAsync(store =>
-            (QueueRows(store, CashStatus.Waiting), QueueRows(store, CashStatus.Pending)));
+        var waiting = await QueueRows(CashStatus.Waiting);
+        var pending = await QueueRows(CashStatus.Pending);
         var csrf = OpsPage.Csrf(http);
         var flash = Html.Empty;
         if (long.TryParse(http.Request.Query["done"], NumberStyles.None, CultureInfo.InvariantCulture, out var done) &&
@@ -29,11 +29,18 @@ internal sealed partial class OpsConsole
         await OpsPage.Write(http, "Cash-outs", body);
     }
 
-    private static List<QueueRow> QueueRows(IStoreSession store, int status) =>
-        store.CashRequestsWithStatus(status, QueueLimit)
-            .Select(r => new QueueRow(r, store.FindUserById(r.UserId), store.DailyEarnings(r.UserId, 0),
-                store.CashRequests(r.UserId).Where(o => o.Id != r.Id).ToList()))
-            .ToList();
+    private async Task<List<QueueRow>> QueueRows(int status)
+    {
+        var requests = await server.Store.RunAsync(store => store.CashRequestsWithStatus(status, QueueLimit));
+        var rows = new List<QueueRow>(requests.Count);
+        // One small work per row, so that the game's own requests go on between them.
+        foreach (var request in requests)
+        {
+            rows.Add(await server.Store.RunAsync(store => new QueueRow(request, store.FindUserById(request.UserId),
+                store.DailyEarnings(request.UserId, 0), store.CashRequests(request.UserId).Where(o => o.Id != request.Id).ToList())));
+        }
+        return rows;
+    }
 
     private static Html QueueTable(List<QueueRow> rows, Html csrf, int status)
     {

@@ -39,14 +39,19 @@ internal sealed partial class OpsConsole
     private async Task PlayerPage(HttpContext http, long id)
     {
         var view = await server.Store.RunAsync(store => store.FindUserById(id) is { } user
-            ? new PlayerView(user, store.GetBoard(id), store.CashRequests(id), store.CashDecisions(id),
-                store.RecentSettledSteps(id, StepsShown), store.DailyEarnings(id, server.Now - DaysShown * 86400L))
+            ? new PlayerView(user, store.GetBoard(id), store.CashRequests(id), store.CashDecisions(id), [], [])
             : null);
         if (view is null)
         {
             await OpsPage.Write(http, "Players", Html.Of($"<p class=\"notice error\">There is no player {id}.</p>{LookupForm(http)}"), StatusCodes.Status404NotFound);
             return;
         }
+        // The scans of the steps are works of their own, so that the game's requests go on between them.
+        view = view with
+        {
+            Steps = await server.Store.RunAsync(store => store.RecentSettledSteps(id, StepsShown)),
+            Days = await server.Store.RunAsync(store => store.DailyEarnings(id, server.Now - DaysShown * 86400L)),
+        };
         var revoked = http.Request.Query.ContainsKey("revoked")
             ? Html.Of($"<p class=\"notice\" role=\"status\">The sign-in token was revoked: the player's next request is refused and the game signs in again.</p>")
             : Html.Empty;

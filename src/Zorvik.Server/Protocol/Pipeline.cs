@@ -138,6 +138,9 @@ internal static class Pipeline
             case InvalidDataException:
                 server.Log.Info($"refused {path}: body too large or malformed");
                 return Reply.Frame(ReplyCodes.BodyTooLarge, "Request body too large or malformed", null, server.Now, null);
+            case StoreUnavailableException:
+                // The store logs the outage itself, once a minute.
+                return Reply.Frame(ReplyCodes.Unavailable, "The game is unavailable, please try again soon", null, server.Now, null);
             case BadHttpRequestException:
                 server.Log.Info($"refused {path}: malformed request");
                 return Reply.Frame(ReplyCodes.BadField, "Malformed request", null, server.Now, null);

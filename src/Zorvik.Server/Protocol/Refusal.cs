@@ -20,4 +20,7 @@ internal static class ReplyCodes
     public const int TokenExpired = 1099;
     public const int UnknownToken = 1100;
     public const int ServerError = 1500;
+
+    /// <summary>The database cannot be reached: nothing was done, the same request may be sent again.</summary>
+    public const int Unavailable = 1503;
 }

@@ -2,10 +2,15 @@ using Zorvik.Server.Game;
 
 namespace Zorvik.Server.Storage;
 
-/// <summary>Storage behind the game: work runs as one transaction, one at a time per store, so settlement
-/// for a user is never interleaved with another request's. A work that throws is rolled back.</summary>
+/// <summary>Storage behind the game: each work runs as one transaction, and never interleaved with another
+/// work on the same player (SQLite runs one work at a time; PostgreSQL locks the player's row). A work that
+/// throws is rolled back; a work may be run more than once (PostgreSQL runs it again after losing a race), so
+/// it has no effects outside the store but its log lines.</summary>
 internal interface IGameStore : IAsyncDisposable
 {
+    /// <summary>Which database, for logs (no password).</summary>
+    string Description { get; }
+
     Task<T> RunAsync<T>(Func<IStoreSession, T> work);
 }
 
@@ -54,6 +59,12 @@ internal interface IStoreSession
     List<EarningsRecord> DailyEarnings(long userId, long since);
 
     long CountUsersSeenSince(long time);
+
+    // What pays once, each behind its unique key: inserting one twice throws.
+    void InsertSignIn(long userId, long day, long coins, long time);
+    void InsertOpenedBox(long userId, int box, int rewardType, long units, long time);
+    void InsertSlotSpin(long userId, int list, int step, long time);
+    void InsertFlight(long userId, long seed, long time);
 
     void InsertEvent(string kind, long? userId, string fieldsJson, long time);
     long CountEvents(string kind);

@@ -75,7 +75,17 @@ internal static class Schema
         );
         CREATE INDEX cash_decisions_request ON cash_decisions(request_id);
         """,
+        OnceKeys,
     ];
+
+    /// <summary>Unique keys behind the rules that pay once: a sign-in per day, a box per count, a key-slots spin
+    /// per list and step, a flight per board. The same text serves both databases.</summary>
+    public const string OnceKeys = """
+        CREATE TABLE sign_ins (user_id BIGINT NOT NULL, day BIGINT NOT NULL, coins BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, day));
+        CREATE TABLE opened_boxes (user_id BIGINT NOT NULL, box BIGINT NOT NULL, reward_type BIGINT NOT NULL, units BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, box));
+        CREATE TABLE slot_spins (user_id BIGINT NOT NULL, list BIGINT NOT NULL, step BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, list, step));
+        CREATE TABLE flights (user_id BIGINT NOT NULL, seed BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, seed));
+        """;
 
     public static int Version => Migrations.Length;
 

@@ -59,6 +59,8 @@ internal sealed class SqliteGameStore : IGameStore
         return new SqliteGameStore(connection, new WalCheckpointer(connectionString), userCacheSize);
     }
 
+    public string Description => _connection.DataSource;
+
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
     {
         if (_closed) throw new ObjectDisposedException(nameof(SqliteGameStore));

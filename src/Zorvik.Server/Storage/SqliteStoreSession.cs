@@ -30,6 +30,19 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection, in
         Execute("INSERT INTO settled_steps (user_id, seed, step, coins, cents, time) VALUES ($p0, $p1, $p2, $p3, $p4, $p5)",
             userId, seed, step, coins, cents, time);
 
+    public void InsertSignIn(long userId, long day, long coins, long time) =>
+        Execute("INSERT INTO sign_ins (user_id, day, coins, time) VALUES ($p0, $p1, $p2, $p3)", userId, day, coins, time);
+
+    public void InsertOpenedBox(long userId, int box, int rewardType, long units, long time) =>
+        Execute("INSERT INTO opened_boxes (user_id, box, reward_type, units, time) VALUES ($p0, $p1, $p2, $p3, $p4)",
+            userId, box, rewardType, units, time);
+
+    public void InsertSlotSpin(long userId, int list, int step, long time) =>
+        Execute("INSERT INTO slot_spins (user_id, list, step, time) VALUES ($p0, $p1, $p2, $p3)", userId, list, step, time);
+
+    public void InsertFlight(long userId, long seed, long time) =>
+        Execute("INSERT INTO flights (user_id, seed, time) VALUES ($p0, $p1, $p2)", userId, seed, time);
+
     public void InsertEvent(string kind, long? userId, string fieldsJson, long time) =>
         Execute("INSERT INTO events (kind, user_id, fields, time) VALUES ($p0, $p1, $p2, $p3)", kind, userId, fieldsJson, time);
 

@@ -6,7 +6,6 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Net;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Serialization;
-using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Game;
 
@@ -156,7 +155,6 @@ public sealed class ReportingTests : ReferenceServerTest
     [Fact]
     public void A_final_reply_with_a_broken_next_board_changes_nothing_and_keeps_the_board()
     {
-        TestLog.ExpectError("end-of-board reply: Unreadable: missing member \"lands\"");
         var game = GameManager.instance!;
         var seed = Client.Data.MapSeed;
         var cells = MapGenerator.instance!.latticeList.ToList();
@@ -173,7 +171,13 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.Equal(seed, Client.Data.MapSeed);
         Assert.Equal(coins, game.TotalCoins);
         Assert.Equal(cells, MapGenerator.instance.latticeList);
-        Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Error);
+        // The player is told what failed and may send the report again.
+        var page = Client.UI.ReconnectPage;
+        Assert.Equal("Could not report the end of the board:\n" + RecoveryTexts.UnreadableReason, page.desText.Value);
+        GetRequestFromServer.AddArgsToDic("WalkUplog_End", new OrderedDictionary<string, string> { ["signature"] = "s", ["data"] = "[]" }, false);
+        var sent = _network.To("/api/map/next").Count;
+        Assert.True(page.tryAgainBtn.Press());
+        Assert.True(Client.RunUntil(() => _network.To("/api/map/next").Count == sent + 1));
     }
 
     [Fact]
@@ -201,6 +205,36 @@ public sealed class ReportingTests : ReferenceServerTest
         Assert.True(Client.UI.DiceBtnInteractable);
         Assert.False(Client.UI.IsLoadingShown);
         Assert.Equal(1, Client.Client.Resync!.Count);
+    }
+
+    [Fact]
+    public void A_step_answered_with_another_balance_takes_the_servers_figure_once_the_turn_is_over()
+    {
+        var game = GameManager.instance!;
+        var coins = game.TotalCoins;
+        var reports = _network.To("/api/map/next").Count;
+        Assert.Equal(0, Client.Client.Corrections!.Count);
+        // The client credited 300 coins the server knows nothing of; the dice is still held by the turn.
+        game.AddCurrencyDirectly(300, CurrencyType.coin, false);
+        Client.UI.HUD_SetDiceBtnInteraction(false);
+        Client.Data.CurrentStep = 1;
+        Client.Requests.WalkUplog(1, 1, false, false, false, false, null, true);
+        Assert.True(Client.RunUntil(() => Client.Client.Corrections!.Count == 1));
+        Client.RunUntil(() => false, 30);
+        Assert.Equal(coins + 300, game.TotalCoins);
+
+        Client.UI.HUD_SetDiceBtnInteraction(true);
+        Client.RunUntil(() => false, 2);
+
+        // The step's hops were paid by the server only, the 300 by the client only: the server's figure stands.
+        string? balance = null;
+        Client.Requests.GetBalance(reply => balance = reply);
+        Assert.True(Client.RunUntil(() => balance is not null));
+        Assert.Equal(ServerBalance.Read(ServerReply.Read(balance!).DataObject).Chips, game.TotalCoins);
+        Assert.NotEqual(coins + 300, game.TotalCoins);
+        Assert.Equal(reports + 1, _network.To("/api/map/next").Count);
+        Assert.Contains(Client.LogLines.Lines, l => l.Level == Zorvik.Engine.Logging.LogLevel.Warning
+            && l.Message.Contains("the server's balance differs from the client's", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -9,7 +9,7 @@ internal sealed class RecordingLinks : IGameLinks
 {
     public readonly List<string> Calls = [];
     public Action<bool>? PlaneReply;
-    public Action? SignSuccess;
+    public Action<long>? SignSuccess;
     public UIManager? Ui;
 
     public IEnumerable<string> Reports => Calls.Where(c => c.StartsWith("Walk", StringComparison.Ordinal)
@@ -43,12 +43,20 @@ internal sealed class RecordingLinks : IGameLinks
 
     public void ChangeMapLog(bool adwatch, bool fixedratio) => Calls.Add($"ChangeMapLog {adwatch} {fixedratio}");
 
+    // As the game decides it: the end-of-board report on the last cell.
+    public void ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore)
+    {
+        var data = DataManager.instance!;
+        if (data.TokenCellIndex() + 1 == GameData.TOTAL_CUBES) WalkUplog_End(data.CurrentStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, false);
+        else WalkUplog(data.CurrentStep, data.CurrentPos + 1, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, true);
+    }
+
     public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Calls.Add($"SaveKeySlotsReward {currentStep} {isWatchAd}");
 
-    public void SignCheck(Action onSuccess)
+    public void SignCheck(Action<long> onPaid)
     {
         Calls.Add("SignCheck");
-        SignSuccess = onSuccess;
+        SignSuccess = onPaid;
     }
 
     public void GetKeySlotsConfigData() => Calls.Add("GetKeySlotsConfigData");

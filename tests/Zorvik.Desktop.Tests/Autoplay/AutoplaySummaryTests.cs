@@ -16,6 +16,6 @@ public sealed class AutoplaySummaryTests
     [Fact]
     public void The_summary_is_one_json_line() =>
         Assert.Equal(
-            "{\"rolls\":20,\"boards\":2,\"flights\":1,\"coins\":22220,\"dollars\":2.60,\"server_coins\":22220,\"server_dollars\":2.61,\"agree\":false}",
-            new AutoplaySummary(20, 2, 1, 22220, 2.6m, 22220, 2.61m).ToJson());
+            "{\"rolls\":20,\"boards\":2,\"flights\":1,\"coins\":22220,\"dollars\":2.60,\"server_coins\":22220,\"server_dollars\":2.61,\"agree\":false,\"corrections\":1}",
+            new AutoplaySummary(20, 2, 1, 22220, 2.6m, 22220, 2.61m) { Corrections = 1 }.ToJson());
 }

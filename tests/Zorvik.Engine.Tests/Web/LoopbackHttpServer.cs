@@ -13,6 +13,10 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _acceptLoop;
+    private int _requests;
+
+    /// <summary>A status that closes the connection cleanly without an answer (a negative one resets it).</summary>
+    public const int CloseUnanswered = -2;
 
     public LoopbackHttpServer(Func<RecordedRequest, Task<(int Status, string Body)>> respond)
     {
@@ -21,6 +25,9 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
     }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    /// <summary>Requests read so far.</summary>
+    public int RequestCount => Volatile.Read(ref _requests);
 
     public TaskCompletionSource<RecordedRequest> FirstRequest { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -47,8 +54,10 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
         {
             var stream = client.GetStream();
             var request = await ReadRequestAsync(stream);
+            Interlocked.Increment(ref _requests);
             FirstRequest.TrySetResult(request);
             var (status, body) = await respond(request);
+            if (status == CloseUnanswered) return;
             if (status < 0)
             {
                 client.LingerState = new LingerOption(true, 0); // reset the connection, no answer

@@ -35,6 +35,22 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(body, request.Text);
     }
 
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("POST")]
+    public async Task ARequestTheServerDropsUnansweredFailsOnceAndIsNotSentAgainByTheStack(string method)
+    {
+        await using var server = new LoopbackHttpServer(_ => Task.FromResult((LoopbackHttpServer.CloseUnanswered, "")));
+        using var request = method == "GET"
+            ? _session.Get(server.BaseUrl + "/api/upgrade/check")
+            : _session.PostForm(server.BaseUrl + "/api/user/guest", [new("udid", "u1")]);
+        request.Send();
+        await request.Completion.WaitAsync(Patience);
+
+        Assert.True(request.IsNetworkError, request.Error);
+        Assert.Equal(1, server.RequestCount);
+    }
+
     [Fact]
     public async Task APostSendsItsFieldsInOrderEscapedAndItsHeader()
     {

@@ -1,19 +1,21 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 using Zorvik.Server.Storage;
 
 namespace Zorvik.Server.Tests.Support;
 
-/// <summary>What a test server has stored, read and changed behind its back.</summary>
+/// <summary>What a test server has stored, read and changed behind its back, on either store.</summary>
 internal static class StoredData
 {
     /// <summary>
-    /// Changes one stored user while no host runs (a running server keeps users in memory), then starts a new
-    /// host on the same database: clients made before talk to the old address.
+    /// Changes one stored user while no host runs (a running SQLite server keeps users in memory), then starts a
+    /// new host on the same database: clients made before talk to the old address.
     /// </summary>
     public static async Task EditStoredUserAsync(this TestServer server, long id, Action<UserRecord> edit)
     {
         await server.StopAsync();
-        await using (var store = SqliteGameStore.Open(server.Options.DatabasePath))
+        await using (var store = GameStores.Open(server.Options, new ServerLog((_, _) => { })))
         {
             await store.RunAsync(session =>
             {
@@ -26,10 +28,12 @@ internal static class StoredData
         await server.RestartAsync();
     }
 
-    /// <summary>The database as stored, read-only.</summary>
-    public static SqliteConnection OpenDatabase(this TestServer server)
+    /// <summary>The database as stored; statements name their parameters @name.</summary>
+    public static DbConnection OpenDatabase(this TestServer server)
     {
-        var connection = new SqliteConnection("Data Source=" + server.Options.DatabasePath + ";Pooling=False;Mode=ReadOnly");
+        DbConnection connection = server.Options.DatabaseProvider == GameStores.Postgres
+            ? new NpgsqlConnection(new NpgsqlConnectionStringBuilder(server.Options.DatabasePath) { Pooling = false }.ConnectionString)
+            : new SqliteConnection("Data Source=" + server.Options.DatabasePath + ";Pooling=False;Mode=ReadOnly");
         connection.Open();
         return connection;
     }
@@ -39,8 +43,11 @@ internal static class StoredData
     {
         using var db = server.OpenDatabase();
         using var query = db.CreateCommand();
-        query.CommandText = $"SELECT {string.Join(", ", columns)} FROM users WHERE id = $id";
-        query.Parameters.AddWithValue("$id", id);
+        query.CommandText = $"SELECT {string.Join(", ", columns)} FROM users WHERE id = @id";
+        var parameter = query.CreateParameter();
+        parameter.ParameterName = "id";
+        parameter.Value = id;
+        query.Parameters.Add(parameter);
         using var row = query.ExecuteReader();
         if (!row.Read()) throw new InvalidOperationException($"no user {id}");
         return columns.Select((c, i) => (c, row.GetValue(i))).ToDictionary(p => p.c, p => p.Item2);

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Zorvik.Server.Tests.Support;
 
@@ -10,11 +9,13 @@ public static class StoredEvents
 
     public static List<Row> Read(TestServer server, string kind)
     {
-        using var db = new SqliteConnection("Data Source=" + server.Options.DatabasePath + ";Mode=ReadOnly");
-        db.Open();
+        using var db = server.OpenDatabase();
         using var select = db.CreateCommand();
-        select.CommandText = "SELECT user_id, fields, time FROM events WHERE kind = $kind ORDER BY rowid";
-        select.Parameters.AddWithValue("$kind", kind);
+        select.CommandText = "SELECT user_id, fields, time FROM events WHERE kind = @kind ORDER BY id";
+        var parameter = select.CreateParameter();
+        parameter.ParameterName = "kind";
+        parameter.Value = kind;
+        select.Parameters.Add(parameter);
         using var reader = select.ExecuteReader();
         var rows = new List<Row>();
         while (reader.Read())

@@ -92,12 +92,9 @@ public sealed class SignCheckPage
         _ui.Links.SignCheck(OnSignChecked);
     }
 
-    private void OnSignChecked()
+    private void OnSignChecked(long paid)
     {
-        var day = DataManager.instance?.HasSignDay ?? 0;
-        if (day < 0 || day >= awardsList.Count) return;
-        var today = awardsList[day];
-        currentAward = new AwardData(today.amount, RewardLevels.n1) { cType = (CurrencyType)today.type };
+        currentAward = new AwardData(paid, RewardLevels.n1) { cType = CurrencyType.coin };
         _ui.Main_ShowAwardPage(currentAward, false, false, false, true, false);
         _ui.HUD_SetSignBtn(false);
     }

@@ -1,0 +1,49 @@
+namespace Zorvik.Server.Storage.Postgres;
+
+internal sealed partial class PostgresStoreSession
+{
+    private static readonly string SelectUser = UserColumns.Select;
+    private static readonly string InsertUserSql = UserColumns.Insert(P);
+
+    // The users this work read or wrote, as stored, so an update writes only what changed.
+    private readonly Dictionary<long, object?[]> _users = new();
+    private readonly Dictionary<ulong, string> _updateSql = new();
+
+    public UserRecord? FindUserByToken(string token) => ReadUser(SelectUser + "token = $1 FOR UPDATE", token);
+    public UserRecord? FindUserByUdid(string udid) => ReadUser(SelectUser + "udid = $1 FOR UPDATE", udid);
+    public UserRecord? FindUserById(long id) =>
+        _users.TryGetValue(id, out var values) ? UserColumns.Build(id, values) : ReadUser(SelectUser + "id = $1 FOR UPDATE", id);
+    public UserRecord? FindUserByFacebook(string facebookId) => ReadUser(SelectUser + "fb_id = $1 FOR UPDATE", facebookId);
+
+    public void InsertUser(UserRecord user)
+    {
+        var values = UserColumns.Values(user);
+        user.Id = (long)Command(InsertUserSql, values).ExecuteScalar()!;
+        _users[user.Id] = values;
+    }
+
+    public void UpdateUser(UserRecord user)
+    {
+        var values = UserColumns.Values(user);
+        var (mask, arguments) = UserColumns.Changes(user.Id, values, _users.GetValueOrDefault(user.Id));
+        if (mask == 0) return;
+        if (!_updateSql.TryGetValue(mask, out var sql)) _updateSql[mask] = sql = UserColumns.Update(mask, P);
+        Execute(sql, arguments);
+        _users[user.Id] = values;
+    }
+
+    private UserRecord? ReadUser(string sql, object key)
+    {
+        object?[] values;
+        long id;
+        using (var reader = Command(sql, key).ExecuteReader())
+        {
+            if (!reader.Read()) return null;
+            id = reader.GetInt64(0);
+            values = new object?[UserColumns.Count];
+            for (var i = 0; i < values.Length; i++) values[i] = reader.IsDBNull(i + 1) ? null : reader.GetValue(i + 1);
+        }
+        _users[id] = values;
+        return UserColumns.Build(id, values);
+    }
+}
