@@ -78,7 +78,8 @@ public sealed class ZorvikClient
         var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, engine.Assets, engine.Tweens, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
-        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
+        parts.AudioManager.UseEngine(engine.Audio);
+        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, parts.AudioManager);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
         AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));

@@ -87,15 +87,13 @@ public sealed class GameFlowTests
     public void A_tap_with_no_result_left_spends_nothing_and_frees_the_button()
     {
         using var rig = new BoardRig();
-        var sounds = 0;
-        rig.Game.ButtonSound = () => sounds++;
         rig.Game.PlayerInfos!.curHealth = 5;
         rig.UI.HUD_SetDiceBtnInteraction(false);
 
         rig.Game.DiceAndMove();
 
         Assert.True(rig.UI.DiceBtnInteractable);
-        Assert.Equal(0, sounds);
+        Assert.Empty(rig.Engine.Audio.Effect.Trace.Entries);
         Assert.Equal(5, rig.Game.PlayerInfos.curHealth);
         Assert.False(rig.Game.Dice!.SceneObject.ActiveSelf);
     }

@@ -99,7 +99,7 @@ public sealed partial class HUD
         var destination = target.WorldPosition;
         first.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats);
         second.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats).SetDelay(0.05f);
-        _ui.Sounds.CoinCount();
+        _ui.Audio.PlayClip(_ui.Audio.coinClip, AudioType.bgm, false);
     }
 
     private void EndFly(Image first, Image second, Text changeText)
@@ -107,6 +107,7 @@ public sealed partial class HUD
         first.SetActive(false);
         second.SetActive(false);
         changeText.SetActive(false);
-        _ui.Sounds.StopBgm();
+        // A reel spin started during the fly-in owns the channel by now; only the counting stops here.
+        if (_ui.Audio.GetAudioSource(AudioType.bgm)?.Clip == _ui.Audio.coinClip) _ui.Audio.StopClip(AudioType.bgm);
     }
 }

@@ -54,7 +54,7 @@ public sealed class ReconnectPage
 
     public void OnTryAgainBtnClick()
     {
-        _ui.Sounds.Click();
+        _ui.Audio.PlayButtonClick();
         Root.SetActive(false);
         reconnectCall?.Invoke();
     }

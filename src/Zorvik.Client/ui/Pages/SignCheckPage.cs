@@ -55,7 +55,7 @@ public sealed class SignCheckPage
         signBtn.OnClick = CheckIn;
         closeBtn.OnClick = () =>
         {
-            _ui.Sounds.Click();
+            _ui.Audio.PlayButtonClick();
             Root.SetActive(false);
         };
         Root.SetActive(false);
@@ -87,7 +87,7 @@ public sealed class SignCheckPage
 
     public void CheckIn()
     {
-        _ui.Sounds.Click();
+        _ui.Audio.PlayButtonClick();
         Root.SetActive(false);
         _ui.Links.SignCheck(OnSignChecked);
     }
