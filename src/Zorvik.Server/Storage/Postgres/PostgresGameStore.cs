@@ -95,22 +95,20 @@ internal sealed class PostgresGameStore : IGameStore
             }
             var reused = session is not null;
             var committing = false;
-            NpgsqlTransaction? tx = null;
             try
             {
                 session ??= Connect();
-                tx = session.Connection.BeginTransaction(IsolationLevel.ReadCommitted);
-                session.BeginWork();
+                session.Begin();
                 if (!work.Run(session))
                 {
                     // The work's own failure may be the database's.
                     if (work.Error is NpgsqlException failure) throw failure;
-                    tx.Rollback();
+                    session.Rollback();
                     work.Publish();
                     return;
                 }
                 committing = true;
-                tx.Commit();
+                session.Commit();
                 work.Publish();
                 Available();
                 return;
@@ -140,20 +138,18 @@ internal sealed class PostgresGameStore : IGameStore
             }
             finally
             {
-                End(tx, ref session);
+                End(ref session);
             }
         }
     }
 
-    /// <summary>Rolls back what the work left open and lets the transaction go; a connection that cannot do
-    /// that is dropped.</summary>
-    private static void End(NpgsqlTransaction? tx, ref PostgresStoreSession? session)
+    /// <summary>Rolls back what a failed work left open; a connection that cannot do that is dropped.</summary>
+    private static void End(ref PostgresStoreSession? session)
     {
-        if (tx is null) return;
+        if (session is null) return;
         try
         {
-            if (tx.Connection is not null && session is { Connection.FullState: ConnectionState.Open }) tx.Rollback();
-            tx.Dispose();
+            if (session.Connection.FullState == ConnectionState.Open) session.Rollback();
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException or ObjectDisposedException)
         {
