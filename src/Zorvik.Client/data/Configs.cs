@@ -44,15 +44,20 @@ public sealed class Configs
         }
     }
 
-    public void SaveFile()
+    /// <summary>False after a failed write: the table in memory is ahead of the file until a write succeeds.</summary>
+    public bool IsSaved { get; private set; } = true;
+
+    public bool SaveFile()
     {
         var file = new Dictionary<string, object?>
         {
             ["versionCode"] = versionCode,
             ["data"] = Json.Serialize(saveDic),
         };
-        FileDealer.Save(Json.Serialize(file), fileName, FilePath.persistentDataPath);
-        Log.Debug("Save config savedata");
+        IsSaved = FileDealer.Save(Json.Serialize(file), fileName, FilePath.persistentDataPath);
+        if (IsSaved) Log.Debug("Save config savedata");
+        else Log.Warning("the configuration table is kept in memory only until the next save");
+        return IsSaved;
     }
 
     /// <summary>Sets or replaces an entry and writes the file at once.</summary>

@@ -72,11 +72,17 @@ public sealed partial class DataManager
         var key = (NextRollWait, logginData.cd);
         if (_rollText is not null && _rollTextKey == key) return _rollText;
         _rollTextKey = key;
-        _rollText = NextRollWait != 0
-            ? string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", NextRollWait / 60, NextRollWait % 60)
-            : string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", logginData.cd / 60);
+        _rollText = RollCountdownText(NextRollWait, logginData.cd);
         return _rollText;
     }
+
+    /// <summary>
+    /// "1 ROLL IN mm:ss" for a wait in seconds, in whole minutes past the hour too (3725 s read 62:05), or the whole
+    /// period in minutes when nothing is counting.
+    /// </summary>
+    public static string RollCountdownText(long wait, int cd) => wait != 0
+        ? string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", wait / 60, wait % 60)
+        : string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", cd / 60);
 
     private (int Wait, int Cd) _rollTextKey;
     private string? _rollText;

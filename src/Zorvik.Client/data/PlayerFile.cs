@@ -1,3 +1,5 @@
+using Zorvik.Engine.Logging;
+
 namespace Zorvik.Client.Data;
 
 /// <summary>The player's progress counters on this device, stored in record form as "zorvikPlayerFile".</summary>
@@ -25,7 +27,15 @@ public sealed class PlayerFile
         SaveFile();
     }
 
-    public void SaveFile() => FileDealer.Save(this, GlobalData.PLAYER_FILENAME, FilePath.persistentDataPath);
+    /// <summary>False after a failed write: the counters in memory are ahead of the file until a write succeeds.</summary>
+    public bool IsSaved { get; private set; } = true;
+
+    public bool SaveFile()
+    {
+        IsSaved = FileDealer.Save(this, GlobalData.PLAYER_FILENAME, FilePath.persistentDataPath);
+        if (!IsSaved) Log.Warning("the player file's counters are kept in memory only until the next save");
+        return IsSaved;
+    }
 
     public void SetFile(PlayerFile other)
     {

@@ -43,9 +43,9 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
     // The key-slots requests belong to the reward endpoints, which this build does not have yet.
     public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Missing(nameof(SaveKeySlotsReward));
 
-    public void SignCheck(Action onSuccess)
+    public void SignCheck(Action<long> onPaid)
     {
-        requests.waitSignCheck = onSuccess;
+        requests.waitSignCheck = onPaid;
         requests.SignCheck();
     }
 

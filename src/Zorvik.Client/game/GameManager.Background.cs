@@ -30,7 +30,10 @@ public sealed partial class GameManager
         var infos = PlayerInfos;
         var max = DataManager.instance?.logginData.maxHealth ?? 0;
         if (infos is null || infos.curHealth > max / 2) return;
-        var fireTime = DeviceClock.UtcNow.AddSeconds(Data.GetRecoverTime());
+        // Before the login the roll clock is empty and its "full" moment lies in 1970; a full clock has none to come.
+        var recover = Data.GetRecoverTime();
+        if (max <= 0 || recover <= 0) return;
+        var fireTime = DeviceClock.UtcNow.AddSeconds(recover);
         Log.Debug("Recover time : " + fireTime.ToString("O", CultureInfo.InvariantCulture));
         _notifications.Schedule(new LocalNotification(NotificationChannel.Id, "", RefilledText, NotificationIcon, fireTime));
     }

@@ -1,8 +1,8 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game.Art;
+using Zorvik.Client.Services;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Assets;
-using Zorvik.Engine.Audio;
 using Zorvik.Engine.Routines;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Tweening;
@@ -19,6 +19,7 @@ public sealed partial class GameManager
     private TweenManager? _tweens;
     private SceneManager? _scenes;
     private AssetRegistry _assets = GamePrefabs.Default;
+    private AudioManager? _audio;
 
     public DiceObjController? Dice => _dice;
 
@@ -31,7 +32,7 @@ public sealed partial class GameManager
             var obj = _assets.Instantiate(GamePrefabs.PlayerPath, Transform) ?? new SceneObject("Player");
             if (obj.Transform.Parent is null) obj.Transform.SetParent(Transform, worldPositionStays: false);
             _player = obj.AddComponent(new PlayerController(_assets, Tweens));
-            _player.HopStarted += () => HopSound?.Invoke();
+            _player.HopStarted += () => Audio?.PlayOnceClip(Audio.jumpClip, AudioType.player);
             _player.ChangeSkin(DataManager.instance?.CurrentSkin ?? TokenArt.SkinIds[0]);
             return _player;
         }
@@ -49,32 +50,21 @@ public sealed partial class GameManager
     /// <summary>The dice results left on this board, in order.</summary>
     public IReadOnlyCollection<int> MoveQueue => _moveQueue;
 
-    /// <summary>Sounds of the board: the dice button, each hop, the dice's first contact.</summary>
-    public Action? ButtonSound { get; set; }
-
-    public Action? HopSound { get; set; }
-
-    public Action? DiceSound { get; set; }
-
     /// <summary>
-    /// Connects the game flow to the frame loop's routines and tweens, the scenes, the assets and the sound
-    /// channels (none plays nothing); once, before <see cref="Init"/>.
+    /// Connects the game flow to the frame loop's routines and tweens, the scenes, the assets and the sound (by
+    /// default the registered <see cref="AudioManager"/>); once, before <see cref="Init"/>.
     /// </summary>
-    public void UseEngine(RoutineScheduler routines, TweenManager tweens, SceneManager scenes, AssetRegistry assets, AudioSystem? audio = null)
+    public void UseEngine(RoutineScheduler routines, TweenManager tweens, SceneManager scenes, AssetRegistry assets, AudioManager? audio = null)
     {
         _routines = routines;
         _tweens = tweens;
         _scenes = scenes;
         _assets = assets;
+        _audio = audio;
         if (!assets.Exists(GamePrefabs.PlayerPath)) GamePrefabs.Register(assets);
-        if (audio is null) return;
-        var button = SoundPresets.Click("buttonClip");
-        var jump = SoundPresets.Jump("jumpClip");
-        var dice = SoundPresets.DiceHit("diceClip");
-        ButtonSound ??= () => audio.Effect.PlayOneShot(button);
-        HopSound ??= () => audio.Player.PlayOneShot(jump);
-        DiceSound ??= () => audio.Effect.PlayOneShot(dice);
     }
+
+    private AudioManager? Audio => _audio ?? AudioManager.instance;
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
         (_routines ?? throw NotConnected()).Start(routine, this);
@@ -96,7 +86,7 @@ public sealed partial class GameManager
         var diceObject = _assets.Instantiate(GamePrefabs.DicePath, Transform) ?? new SceneObject("Dice");
         if (diceObject.Transform.Parent is null) diceObject.Transform.SetParent(Transform, worldPositionStays: false);
         _dice = diceObject.AddComponent(new DiceObjController());
-        _dice.FirstContact += () => DiceSound?.Invoke();
+        _dice.FirstContact += () => Audio?.PlayOnceClip(Audio.diceClip, AudioType.effect);
         HideDice ??= _dice.Init;
     }
 

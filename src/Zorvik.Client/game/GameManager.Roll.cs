@@ -33,7 +33,7 @@ public sealed partial class GameManager
             UI?.HUD_SetDiceBtnInteraction(true);
             return;
         }
-        ButtonSound?.Invoke();
+        Audio?.PlayButtonClick();
         if (PlayerInfos is { curHealth: > 0 })
         {
             Data.UseHealth();

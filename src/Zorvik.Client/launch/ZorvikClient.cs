@@ -37,6 +37,15 @@ public sealed class ZorvikClient
     /// <summary>Whether the game asked to keep running while the window is in the background.</summary>
     public bool RunInBackground { get; private set; }
 
+    /// <summary>Writes again the files whose last write failed; the host calls it on the way out.</summary>
+    public void SaveUnsavedFiles()
+    {
+        var walks = Parts.Requests.batchWalkUplog;
+        if (!walks.IsSaved) walks.SaveFile();
+        if (Parts.GameManager.PlayerFile is { IsSaved: false } player) player.SaveFile();
+        if (Parts.DataManager.configs is { IsSaved: false } configs) configs.SaveFile();
+    }
+
     /// <summary>
     /// Starts the client. <paramref name="configure"/> may adjust the singletons before launch step A runs
     /// (the server protocol's connection to the engine, test hooks).
@@ -69,7 +78,8 @@ public sealed class ZorvikClient
         var parts = LaunchObject.DefaultParts(services, engine.Clock, deviceClock, engine.Assets, engine.Tweens, camera);
         parts.DataManager.LoadAssetFolder = folder =>
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
-        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, engine.Audio);
+        parts.AudioManager.UseEngine(engine.Audio);
+        parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, parts.AudioManager);
         parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
         VoStatisticalManager.UsePlatform(platform);
         AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));

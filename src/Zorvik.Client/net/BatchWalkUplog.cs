@@ -24,7 +24,16 @@ public sealed class BatchWalkUplog
         SaveFile();
     }
 
-    public void SaveFile() => FileDealer.Save(new Serialization<WalkUplogData>(UplogList ?? []), FileName);
+    /// <summary>False after a failed write: the queue in memory is ahead of the file until a write succeeds.</summary>
+    public bool IsSaved { get; private set; } = true;
+
+    /// <summary>Writes the queue; when that fails the queue stays in memory, is still sent, and goes to disk at the next save.</summary>
+    public bool SaveFile()
+    {
+        IsSaved = FileDealer.Save(new Serialization<WalkUplogData>(UplogList ?? []), FileName);
+        if (!IsSaved) Log.Warning($"{UplogList?.Count ?? 0} walk reports are kept in memory only until the next save");
+        return IsSaved;
+    }
 
     /// <summary>Reads the file into the queue; true only when it holds at least one report.</summary>
     public bool LoadFile()

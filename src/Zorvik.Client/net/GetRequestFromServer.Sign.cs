@@ -28,13 +28,36 @@ public sealed partial class GetRequestFromServer
             HideLoading(nameof(SignCheck));
             return;
         }
-        if (!reply.TryRead(r => r.RequireTime(), out _))
+        if (!reply.TryRead(PaidCoins, out var paid))
         {
             Recover(reply, SignPolicy);
             return;
         }
         HideLoading(nameof(SignCheck));
-        waitSignCheck?.Invoke();
+        if (paid is { } coins) waitSignCheck?.Invoke(coins);
+        else GetBalance(CreditSignFromBalance);
+    }
+
+    // The server's own table and day decide the award, not the client's calendar (they differ across UTC midnight).
+    private static long? PaidCoins(ServerReply reply)
+    {
+        reply.RequireTime();
+        return reply.Frame.GetValueOrDefault("data") is Dictionary<string, object?> data && data.TryGetValue("chips", out var chips)
+            ? JsonText.ToLong(chips)
+            : null;
+    }
+
+    /// <summary>A sign-in reply that does not say what it paid: the award is what the balance grew by.</summary>
+    private void CreditSignFromBalance(string str)
+    {
+        var reply = ServerReply.Read(str);
+        if (!reply.TryRead(r => ServerBalance.Read(r.DataObject), out var balance))
+        {
+            EngineLog.Warning("sign-in paid an unknown amount; the balance could not be read: " + reply);
+            return;
+        }
+        var held = Game.GameManager.instance?.TotalCoins ?? 0;
+        waitSignCheck?.Invoke(Math.Max(0, balance.Chips - held));
     }
 
     private RecoveryPolicy SignPolicy => new("sign in", RecoveryPattern.Quit)

@@ -20,7 +20,8 @@ namespace Zorvik.Client.Net;
 public sealed partial class GetRequestFromServer
 {
     public Action? waitUplogCallback;
-    public Action? waitSignCheck;
+    /// <summary>Runs with the coins the server paid for today's sign-in.</summary>
+    public Action<long>? waitSignCheck;
     public Action<bool>? waitPlaneCallback;
     public Action<int>? waitFBBindCallback;
     public BatchWalkUplog batchWalkUplog = new();

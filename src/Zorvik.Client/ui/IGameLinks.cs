@@ -26,7 +26,8 @@ public interface IGameLinks
     /// </summary>
     void ReportStep(bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore);
     void SaveKeySlotsReward(int currentStep, bool isWatchAd);
-    void SignCheck(Action onSuccess);
+    /// <summary>Checks today in; <paramref name="onPaid"/> gets the coins the server paid.</summary>
+    void SignCheck(Action<long> onPaid);
     void GetKeySlotsConfigData();
     void GetKeySlotsRewardData();
 

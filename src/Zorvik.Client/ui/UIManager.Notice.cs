@@ -4,13 +4,15 @@ namespace Zorvik.Client.UI;
 
 public sealed partial class UIManager
 {
-    private readonly List<string> _notices = [];
-    private readonly List<(float Progress, float Time)> _startLoadingSteps = [];
+    public const int HistoryLength = 100;
 
-    /// <summary>Every toast shown so far, oldest first.</summary>
+    private readonly RecentHistory<string> _notices = new(HistoryLength);
+    private readonly RecentHistory<(float Progress, float Time)> _startLoadingSteps = new(HistoryLength);
+
+    /// <summary>The latest toasts shown, oldest first.</summary>
     public IReadOnlyList<string> Notices => _notices;
 
-    /// <summary>Every target the start-up bar was sent to (progress, seconds), in order.</summary>
+    /// <summary>The latest targets the start-up bar was sent to (progress, seconds), in order.</summary>
     public IReadOnlyList<(float Progress, float Time)> StartLoadingSteps => _startLoadingSteps;
 
     /// <summary>The update dialog's mode (2 required, 3 optional) and store address, once shown.</summary>

@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Launch;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Scene;
 using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
@@ -24,7 +25,7 @@ public sealed partial class UIManager : Component, ISingleton
     private IGameLinks? _links;
     private Canvas? _canvas;
     private TweenManager? _tweens;
-    private UiSounds? _sounds;
+    private AudioManager? _audio;
 
     public void SetInstance()
     {
@@ -43,13 +44,13 @@ public sealed partial class UIManager : Component, ISingleton
     /// root calls it once, before <see cref="Init"/>. Without it the interface keeps to a canvas and tweens of its
     /// own, which nothing draws or plays.
     /// </summary>
-    public void UseEngine(Canvas canvas, TweenManager tweens, UiSounds sounds, IGameLinks? links = null)
+    public void UseEngine(Canvas canvas, TweenManager tweens, AudioManager? audio, IGameLinks? links = null)
     {
         // Pages take their collaborators when they are made; a later connection would not reach them.
         if (hud is not null) throw new InvalidOperationException("the interface is already built");
         _canvas = canvas;
         _tweens = tweens;
-        _sounds = sounds;
+        _audio = audio;
         _links = links;
     }
 
@@ -59,7 +60,8 @@ public sealed partial class UIManager : Component, ISingleton
     /// <summary>The tweens of the interface: the engine's once connected, else its own, which nothing plays.</summary>
     public TweenManager Tweens => _tweens ??= new TweenManager();
 
-    public UiSounds Sounds => _sounds ??= new UiSounds();
+    /// <summary>The sound the pages play: the one given, else the registered one, else silent channels.</summary>
+    public AudioManager Audio => _audio ??= AudioManager.instance ?? new AudioManager();
 
     public IGameLinks Links => _links ?? throw new InvalidOperationException("the interface is not connected to the game");
 

@@ -16,7 +16,8 @@ public sealed class RaylibInput(Func<Letterbox> canvas) : IInputSource
         if (includePointer)
         {
             input.MovePointer(canvas().ToCanvas(Raylib.GetMousePosition()));
-            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            // A quick click can start and end between two polls: only the release edge then tells of it.
+            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             var wheel = Raylib.GetMouseWheelMoveV();
             if (wheel.X != 0 || wheel.Y != 0) input.AddWheel(wheel);
         }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zorvik.Desktop.Hosting;
 using Zorvik.Engine.Logging;
 
 namespace Zorvik.Desktop.Rendering;
@@ -44,20 +45,15 @@ public sealed class FontLibrary : IDisposable
         var codepoints = TextCodepoints.All;
         var fonts = new Font[AtlasSizes.Length];
         // Accented capitals reach above the nominal size of the small atlas; Raylib warns about each, harmlessly.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
+        return RaylibLogLevel.Quietly(() =>
         {
             for (var i = 0; i < AtlasSizes.Length; i++)
             {
                 fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        }
-        return fonts;
+            return fonts;
+        });
     }
 
     public Font Pick(float size, bool bold)

@@ -29,7 +29,7 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         var host = new WindowHost(settings);
-        Raylib.SetTraceLogLevel(Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel.Normal);
         var flags = ConfigFlags.ResizableWindow;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -5,10 +5,12 @@ public sealed class AudioSystem
 {
     private readonly AudioSource[] _sources;
 
-    public AudioSystem(IAudioBackend backend)
+    /// <param name="frame">The frame number the traces record; 0 when not given.</param>
+    public AudioSystem(IAudioBackend backend, Func<long>? frame = null)
     {
         Backend = backend;
-        _sources = Enum.GetValues<AudioChannel>().Select(c => new AudioSource(c, backend)).ToArray();
+        var clock = frame ?? (() => 0);
+        _sources = Enum.GetValues<AudioChannel>().Select(c => new AudioSource(c, backend, clock)).ToArray();
     }
 
     public IAudioBackend Backend { get; }
@@ -18,18 +20,6 @@ public sealed class AudioSystem
     public AudioSource Player => Source(AudioChannel.Player);
 
     public AudioSource Source(AudioChannel channel) => _sources[(int)channel];
-
-    public bool AllMuted => _sources.All(s => s.Mute);
-
-    public void SetMuteAll(bool muted)
-    {
-        foreach (var source in _sources) source.Mute = muted;
-    }
-
-    public void StopAll()
-    {
-        foreach (var source in _sources) source.Stop();
-    }
 
     public void Update(double realSeconds) => Backend.Update(realSeconds);
 }

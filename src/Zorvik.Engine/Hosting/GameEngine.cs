@@ -28,7 +28,7 @@ public sealed class GameEngine
         World = new World();
         Scenes = new SceneManager(World);
         Assets = new AssetRegistry();
-        Audio = new AudioSystem(audio ?? new SilentAudioBackend());
+        Audio = new AudioSystem(audio ?? new SilentAudioBackend(), () => Clock.FrameCount);
         World.ObjectDestroyed += OnObjectDestroyed;
         TweenManager.Default = Tweens;
     }

@@ -67,6 +67,21 @@ public sealed class InputState
         else PointerReleased = true;
     }
 
+    /// <summary>
+    /// Reports the button level with whether a release came since the last frame, so that a press and its release
+    /// that both fell between two frames still count as a click: both edges this frame, the button up.
+    /// </summary>
+    public void SetPointerButton(bool down, bool releasedSinceLastFrame)
+    {
+        if (releasedSinceLastFrame && !down && !PointerDown)
+        {
+            PointerPressed = true;
+            PointerReleased = true;
+            return;
+        }
+        SetPointerButton(down);
+    }
+
     public void AddWheel(Vector2 delta) => WheelDelta += delta;
 
     public void PressKey(Key key)

@@ -2,6 +2,7 @@ using Zorvik.Client.Data;
 using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
 using Zorvik.Client.Launch;
+using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Audio;
@@ -32,9 +33,10 @@ internal sealed class BoardRig : IDisposable
         Game = Launch.AddComponent(new GameManager(null, Notifications));
         Map = Launch.AddComponent(new MapGenerator(Engine.Assets, Engine.Tweens));
         UI = Launch.AddComponent(new UIManager());
+        Audio = new AudioManager(Engine.Audio);
         LaunchObject.FollowToken(Data, Game);
-        Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Engine.Audio);
-        UI.UseEngine(new Canvas(), Engine.Tweens, new UiSounds());
+        Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Audio);
+        UI.UseEngine(new Canvas(), Engine.Tweens, Audio);
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();
@@ -54,12 +56,13 @@ internal sealed class BoardRig : IDisposable
     public GameManager Game { get; }
     public MapGenerator Map { get; }
     public UIManager UI { get; }
+    public AudioManager Audio { get; }
     public RecordingNotifications Notifications { get; } = new();
     public ClientState State => _state;
 
     /// <summary>The one-shot clips played so far on <paramref name="channel"/>.</summary>
-    public List<string?> OneShots(AudioChannel channel) => ((SilentAudioBackend)Engine.Audio.Backend).Events
-        .Where(e => e.Kind == AudioEventKind.PlayOneShot && e.Channel == channel).Select(e => e.Clip).ToList();
+    public List<string?> OneShots(AudioChannel channel) => Engine.Audio.Source(channel).Trace.Entries
+        .Where(e => e.Operation == AudioOperation.OneShot).Select(e => e.Clip).ToList();
 
     /// <summary>28 empty cells with the given kinds at the given indexes.</summary>
     public static List<AwardData> Awards(params (int Index, LatticeType Kind)[] kinds)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvik.Client.Game;
 using Zorvik.Client.Game.Art;
 using Zorvik.Client.Tests.Data;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Physics.Dice;
 
 namespace Zorvik.Client.Tests.Game;
@@ -54,19 +55,17 @@ public sealed class DiceTests
     public void Only_the_first_contact_of_a_throw_makes_a_sound()
     {
         using var rig = new BoardRig();
-        var sounds = 0;
-        rig.Game.DiceSound = () => sounds++;
         var dice = rig.Game.Dice!;
         dice.Throw(4);
         rig.Host.RunFrames(180);
-        Assert.Equal(1, sounds);
+        Assert.Equal(["diceClip"], rig.OneShots(AudioChannel.Effect));
         Assert.False(dice.isThrowing);
 
         dice.OnCollision();
-        Assert.Equal(1, sounds);
+        Assert.Single(rig.OneShots(AudioChannel.Effect));
         dice.Throw(2);
         rig.Host.RunFrames(180);
-        Assert.Equal(2, sounds);
+        Assert.Equal(["diceClip", "diceClip"], rig.OneShots(AudioChannel.Effect));
     }
 
     [Fact]

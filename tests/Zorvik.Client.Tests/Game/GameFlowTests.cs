@@ -87,15 +87,13 @@ public sealed class GameFlowTests
     public void A_tap_with_no_result_left_spends_nothing_and_frees_the_button()
     {
         using var rig = new BoardRig();
-        var sounds = 0;
-        rig.Game.ButtonSound = () => sounds++;
         rig.Game.PlayerInfos!.curHealth = 5;
         rig.UI.HUD_SetDiceBtnInteraction(false);
 
         rig.Game.DiceAndMove();
 
         Assert.True(rig.UI.DiceBtnInteractable);
-        Assert.Equal(0, sounds);
+        Assert.Empty(rig.Engine.Audio.Effect.Trace.Entries);
         Assert.Equal(5, rig.Game.PlayerInfos.curHealth);
         Assert.False(rig.Game.Dice!.SceneObject.ActiveSelf);
     }
@@ -162,6 +160,8 @@ public sealed class GameFlowTests
         rig.Game.DeviceClock = rig.State.Clock;
         rig.Data.logginData.maxHealth = 36;
         rig.Data.logginData.cd = 1200;
+        rig.Data._totalRecoverTime = 36 * 1200;
+        rig.Data.diceLifeStamp = GlobalData.GetTimeStampOnLong(rig.State.Clock) - rolls * 1200;
         rig.Game.PlayerInfos!.curHealth = rolls;
 
         rig.Engine.SetApplicationPaused(true);
@@ -171,7 +171,20 @@ public sealed class GameFlowTests
         if (scheduled == 0) return;
         var notice = rig.Notifications.Scheduled[0].Notification;
         Assert.Equal(("channel_id", "", GameManager.RefilledText, "icon_0"), (notice.Channel, notice.Title, notice.Text, notice.SmallIcon));
-        Assert.Equal(ClientState.Epoch.AddSeconds(rig.Data.GetRecoverTime()), notice.FireTimeUtc);
+        Assert.Equal(ClientState.Epoch.AddSeconds((36 - rolls) * 1200), notice.FireTimeUtc);
+    }
+
+    [Fact]
+    public void Going_to_the_background_before_the_login_schedules_nothing()
+    {
+        using var rig = new BoardRig();
+        rig.Game.DeviceClock = rig.State.Clock;
+        rig.Data.logginData = new DataManager.LogginData();
+        rig.Game.PlayerInfos!.curHealth = 0;
+
+        rig.Engine.SetApplicationPaused(true);
+
+        Assert.Equal((1, 0), (rig.Notifications.CancelAllCount, rig.Notifications.Scheduled.Count));
     }
 
     [Theory]

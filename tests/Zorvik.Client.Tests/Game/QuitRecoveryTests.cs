@@ -28,7 +28,7 @@ public sealed class QuitRecoveryTests : IAsyncLifetime
             LogSink = (_, _) => { },
         });
         _client = new ChainHarness(_state, _session, _server.BaseUrl, configure: (parts, platform) =>
-            parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
+            parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, parts.AudioManager, new GameLinks(parts.GameManager, parts.Requests, platform.Browser)));
         Assert.True(_client.RunUntil(() => _client.ChainDone));
     }
 

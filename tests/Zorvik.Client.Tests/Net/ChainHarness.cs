@@ -57,14 +57,14 @@ public sealed class ChainHarness : IDisposable
         {
             parts.Requests.UseEngine(Engine.Routines, Engine.Clock, _platform, _session);
             parts.Requests.Routines.RequestSent = Pump.Track;
-            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, _platform.Browser));
+            parts.UIManager.UseEngine(new Canvas(), Engine.Tweens, parts.AudioManager, new GameLinks(parts.GameManager, parts.Requests, _platform.Browser));
             configure?.Invoke(parts, _platform);
         });
     }
 
     /// <summary>Wires the pages to the engine's default tween manager, the one the board's own objects use.</summary>
     public static void WithInterface(LaunchParts parts, PlatformServices platform) =>
-        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, new UiSounds(), new GameLinks(parts.GameManager, parts.Requests, platform.Browser));
+        parts.UIManager.UseEngine(new Canvas(), TweenManager.Default, parts.AudioManager, new GameLinks(parts.GameManager, parts.Requests, platform.Browser));
 
     /// <summary>What the client logged during this start.</summary>
     public MemoryLogSink LogLines { get; } = new();

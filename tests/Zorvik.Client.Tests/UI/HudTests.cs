@@ -13,18 +13,21 @@ public sealed class HudTests
     [InlineData(0, 5, 0f, "0/5")]
     [InlineData(7, 5, 1f, "7/5")]
     [InlineData(5, 5, 1f, "5/5")]
+    [InlineData(0, 0, 0f, "0/0")]
+    [InlineData(2, 0, 1f, "2/0")]
     public void Gauge_fills_by_rolls_over_the_maximum_and_caps_at_full(int health, int max, float fill, string text)
     {
         using var h = new UiHarness(maxHealth: max);
         h.Ui.HUD_SetHealth(health);
-        Assert.Equal(fill, h.Hud.healthSliderImg.FillAmount, 3);
+        Assert.Equal(fill, h.Hud.healthSliderImg.FillAmount, 3); // never NaN, which fails every comparison
         Assert.Equal(text, h.Hud.healthText.Value);
     }
 
     [Theory]
     [InlineData(247, 600, "1 ROLL IN 04:07")]
     [InlineData(65, 600, "1 ROLL IN 01:05")]
-    [InlineData(3725, 600, "1 ROLL IN 02:05")]
+    [InlineData(3725, 1200 * 4, "1 ROLL IN 62:05")]
+    [InlineData(36000, 36000, "1 ROLL IN 600:00")]
     [InlineData(0, 600, "1 ROLL IN 10 MIN")]
     [InlineData(0, 300, "1 ROLL IN 5 MIN")]
     public void Recovery_text_shows_the_countdown_or_the_whole_period(long seconds, int cd, string expected)

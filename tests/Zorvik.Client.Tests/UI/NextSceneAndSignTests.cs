@@ -81,10 +81,13 @@ public sealed class NextSceneAndSignTests
         Assert.Equal(2, h.Links.Reports.Count());
     }
 
+    // The award is what the server paid, whatever the calendar's own table says for the day.
     [Theory]
-    [InlineData(0, 0, "10k")]
-    [InlineData(3, 3, "600k")]
-    public void Sign_page_marks_the_signed_days_and_grants_today_after_the_server_agrees(int signed, int marks, string today)
+    [InlineData(0, 0, 10_000, "10k")]
+    [InlineData(3, 3, 600_000, "600k")]
+    [InlineData(3, 3, 10_000, "10k")]
+    [InlineData(0, 0, 50_000, "50k")]
+    public void Sign_page_marks_the_signed_days_and_grants_what_the_server_paid(int signed, int marks, long paid, string today)
     {
         using var h = new UiHarness();
         h.Data.HasSignDay = signed;
@@ -99,7 +102,7 @@ public sealed class NextSceneAndSignTests
         Assert.False(page.IsOpen);
         Assert.Equal(["SignCheck"], h.Links.Calls);
         Assert.False(h.Main.awardPage.IsOpen);
-        h.Links.SignSuccess!();
+        h.Links.SignSuccess!(paid);
         Assert.True(h.Main.awardPage.IsOpen);
         Assert.True(h.Main.awardPage.isSign);
         Assert.Equal(today, h.Main.awardPage.awardText.Value);
@@ -117,15 +120,15 @@ public sealed class NextSceneAndSignTests
     }
 
     [Fact]
-    public void Every_day_signed_marks_all_and_a_check_in_then_grants_nothing()
+    public void Every_day_signed_marks_all_and_a_check_in_the_server_allows_still_grants_what_it_paid()
     {
         using var h = new UiHarness();
         h.Data.HasSignDay = 7;
         h.Ui.Main_ShowSignCheckPage();
         Assert.All(h.Main.signCheckPage.checkList, c => Assert.True(c.Active));
         h.Main.signCheckPage.CheckIn();
-        h.Links.SignSuccess!();
-        Assert.False(h.Main.awardPage.IsOpen);
+        h.Links.SignSuccess!(10_000);
+        Assert.Equal("10k", h.Main.awardPage.awardText.Value);
     }
 
     [Fact]

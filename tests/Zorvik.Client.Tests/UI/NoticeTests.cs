@@ -125,15 +125,32 @@ public sealed class NoticeTests
         Assert.Equal(["OpenUrl https://store.test/z", "Loggin"], h.Links.Calls);
     }
 
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_toasts_and_progress_steps()
+    {
+        using var h = new UiHarness();
+        for (var i = 0; i < 250; i++)
+        {
+            h.Ui.Notice_ShowNotice("toast " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            h.Ui.Notice_SetStartLoadingProgress(i / 250f, 0.5f);
+        }
+
+        Assert.Equal((UIManager.HistoryLength, "toast 150", "toast 249"), (h.Ui.Notices.Count, h.Ui.Notices[0], h.Ui.Notices[^1]));
+        Assert.Equal((UIManager.HistoryLength, 150 / 250f, 249 / 250f),
+            (h.Ui.StartLoadingSteps.Count, h.Ui.StartLoadingSteps[0].Progress, h.Ui.StartLoadingSteps[^1].Progress));
+    }
+
     [Theory]
     [InlineData(new[] { 4 }, true)]
     [InlineData(new[] { 5 }, true)]
     [InlineData(new[] { 9 }, false)]
     [InlineData(new[] { 3 }, false)]
     [InlineData(new[] { 5, 8 }, false)]
-    public void Rating_opens_the_store_only_for_four_or_five_and_never_asks_again(int[] stars, bool opensStore)
+    public void Rating_opens_the_store_page_setting_only_for_four_or_five_and_never_asks_again(int[] stars, bool opensStore)
     {
         using var h = new UiHarness();
+        GlobalData.Configure(new ClientSettings(new Dictionary<string, string> { [ClientSettings.StorePageKey] = "https://store.test/rate" }),
+            GlobalData.DeviceClock);
         var rating = h.Notices.evaluateUI;
         h.Ui.Notice_ShowEvaluateUI();
         Assert.True(rating.rateGray.Active);
@@ -144,7 +161,7 @@ public sealed class NoticeTests
         rating.RateBtnClick();
         Assert.False(rating.IsOpen);
         Assert.Equal(-1, h.Game.PlayerFile!.lateRate);
-        Assert.Equal(opensStore, h.Links.Calls.Contains("OpenUrl " + EvaluateUI.StorePage));
+        Assert.Equal(opensStore ? ["OpenUrl https://store.test/rate"] : [], h.Links.Calls.Where(c => c.StartsWith("OpenUrl", StringComparison.Ordinal)));
     }
 
     [Fact]

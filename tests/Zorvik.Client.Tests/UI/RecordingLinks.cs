@@ -9,7 +9,7 @@ internal sealed class RecordingLinks : IGameLinks
 {
     public readonly List<string> Calls = [];
     public Action<bool>? PlaneReply;
-    public Action? SignSuccess;
+    public Action<long>? SignSuccess;
     public UIManager? Ui;
 
     public IEnumerable<string> Reports => Calls.Where(c => c.StartsWith("Walk", StringComparison.Ordinal)
@@ -53,10 +53,10 @@ internal sealed class RecordingLinks : IGameLinks
 
     public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Calls.Add($"SaveKeySlotsReward {currentStep} {isWatchAd}");
 
-    public void SignCheck(Action onSuccess)
+    public void SignCheck(Action<long> onPaid)
     {
         Calls.Add("SignCheck");
-        SignSuccess = onSuccess;
+        SignSuccess = onPaid;
     }
 
     public void GetKeySlotsConfigData() => Calls.Add("GetKeySlotsConfigData");

@@ -1,7 +1,9 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Services;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Engine.Audio;
 using Zorvik.Engine.Input;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.Tweening;
@@ -22,6 +24,8 @@ internal sealed class UiHarness : IDisposable
 
     public UiHarness(int maxHealth = 5, int cd = 600)
     {
+        Channels = new AudioSystem(Sound, () => Clock.FrameCount);
+        Audio = new AudioManager(Channels);
         Data = new DataManager();
         Data.SetInstance();
         Data.logginData.maxHealth = maxHealth;
@@ -33,7 +37,7 @@ internal sealed class UiHarness : IDisposable
         Game.PlayerFile = new PlayerFile();
         Links.Ui = Ui;
         Ui.SetInstance();
-        Ui.UseEngine(Canvas, Tweens, new UiSounds(), Links);
+        Ui.UseEngine(Canvas, Tweens, Audio, Links);
         Ui.Init();
         Ui.Notice_StartOver();
         Ui.HUD_Apear();
@@ -50,6 +54,11 @@ internal sealed class UiHarness : IDisposable
     public Zorvik.Engine.Storage.MemoryPreferences Preferences => _state.Preferences;
     public int TokenCell { get; set; }
 
+    /// <summary>The interface's sound, on channels that keep time but play nothing.</summary>
+    public SilentAudioBackend Sound { get; } = new();
+    public AudioSystem Channels { get; }
+    public AudioManager Audio { get; }
+
     public HUD Hud => Ui.hud!;
     public MainUI Main => Ui.mainUI!;
     public GlobalNotice Notices => Ui.globalNotice!;
@@ -63,6 +72,7 @@ internal sealed class UiHarness : IDisposable
             Input.Apply(_input);
             Canvas.Update(_input, Frame);
             Tweens.Update(Clock);
+            Channels.Update(Frame);
         }
     }
 

@@ -14,9 +14,9 @@ public sealed class SilenceableAudioBackendTests
 
         backend.Silenced = true;
         audio.Effect.Mute = false;
-        audio.Effect.PlayOneShot(SoundPresets.Click("click"));
-        Assert.All(Enum.GetValues<AudioChannel>(), c => Assert.True(device.IsMuted(c)));
-        Assert.True(device.Events[^1].Muted);
+        audio.Effect.PlayOneShot(Synth.Tone("click", 1800, 0.04));
+        Assert.All(Enum.GetValues<AudioChannel>(), c => Assert.True(device.IsMuted(c))); // the click sounds unheard
+        Assert.Equal(["click"], device.OneShotsPlaying(AudioChannel.Effect));
 
         backend.Silenced = false;
         Assert.True(device.IsMuted(AudioChannel.Bgm));

@@ -55,6 +55,18 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void A_click_the_window_saw_only_as_a_release_still_clicks()
+    {
+        var button = Btn("quick");
+        _ui.Add(button);
+
+        _ui.Inject.MoveTo(button.WorldRect.Centre).AndThen(i => i.SetPointerButton(false, releasedSinceLastFrame: true));
+        _ui.Play();
+
+        Assert.Equal(["quick"], _clicks);
+    }
+
+    [Fact]
     public void Non_interactable_buttons_and_groups_swallow_the_press_without_clicking()
     {
         var below = Btn("below");

@@ -60,24 +60,14 @@ public sealed partial class HUD
     public void SetHealthCount(int health)
     {
         var max = DataManager.instance?.logginData.maxHealth ?? 0;
-        healthSliderImg.FillAmount = Math.Min((float)health / max, 1f);
+        // Before the login (or from a server without a maximum) there is nothing to divide by.
+        healthSliderImg.FillAmount = max > 0 ? Math.Min((float)health / max, 1f) : health > 0 ? 1f : 0f;
         healthText.Value = health.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The countdown to the next roll (minutes and seconds of the span), or the whole period when nothing counts.</summary>
-    public void SetHealthDesText(int recover, long time)
-    {
-        if (time != 0)
-        {
-            var span = TimeSpan.FromSeconds(time);
-            healthDesText.Value = string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0:D2}:{1:D2}", span.Minutes, span.Seconds);
-        }
-        else
-        {
-            var cd = DataManager.instance?.logginData.cd ?? 0;
-            healthDesText.Value = string.Format(CultureInfo.InvariantCulture, "1 ROLL IN {0} MIN", cd / 60);
-        }
-    }
+    /// <summary>The countdown to the next roll, or the whole period when nothing counts.</summary>
+    public void SetHealthDesText(int recover, long time) =>
+        healthDesText.Value = DataManager.RollCountdownText(time, DataManager.instance?.logginData.cd ?? 0);
 
     public void SetDiceBtnSprite(bool canRoll) => diceBtn.Sprite = canRoll ? diceSprite : rollSprite;
 
@@ -109,7 +99,7 @@ public sealed partial class HUD
         var destination = target.WorldPosition;
         first.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats);
         second.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats).SetDelay(0.05f);
-        _ui.Sounds.CoinCount();
+        _ui.Audio.PlayClip(_ui.Audio.coinClip, AudioType.bgm, false);
     }
 
     private void EndFly(Image first, Image second, Text changeText)
@@ -117,6 +107,7 @@ public sealed partial class HUD
         first.SetActive(false);
         second.SetActive(false);
         changeText.SetActive(false);
-        _ui.Sounds.StopBgm();
+        // A reel spin started during the fly-in owns the channel by now; only the counting stops here.
+        if (_ui.Audio.GetAudioSource(AudioType.bgm)?.Clip == _ui.Audio.coinClip) _ui.Audio.StopClip(AudioType.bgm);
     }
 }

@@ -135,7 +135,7 @@ public sealed partial class HUD
 
     private void ClickThen(Action action)
     {
-        _ui.Sounds.Click();
+        _ui.Audio.PlayButtonClick();
         action();
     }
 

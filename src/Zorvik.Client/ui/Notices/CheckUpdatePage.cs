@@ -63,13 +63,11 @@ public sealed class CheckUpdatePage
     /// <summary>Opens the store page; the dialog stays up.</summary>
     public void Upgrade()
     {
-        _ui.Sounds.Click();
         _ui.Links.OpenUrl(storeUrl);
     }
 
     public void Ignore()
     {
-        _ui.Sounds.Click();
         Root.SetActive(false);
         _ui.Links.Loggin();
     }

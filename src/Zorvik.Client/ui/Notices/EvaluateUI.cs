@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvik.Client.Game;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Input;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.UI;
 using P = Zorvik.Client.UI.Art.UiPalette;
 
@@ -116,14 +117,18 @@ public sealed class EvaluateUI
         Hide();
         var file = GameManager.instance?.PlayerFile;
         if (file is not null) file.lateRate = -1;
-        if (curClickIndex is 4 or 5) _ui.Links.OpenUrl(StorePage);
+        if (curClickIndex is 4 or 5) OpenStorePage();
         file?.SaveFile();
+    }
+
+    private void OpenStorePage()
+    {
+        var page = Data.GlobalData.Settings.StorePage;
+        if (page.Length == 0) Log.Warning("rating: no store page is set (" + Data.ClientSettings.StorePageKey + ")");
+        else _ui.Links.OpenUrl(page);
     }
 
     public void RateGrayBtnClick()
     {
     }
-
-    /// <summary>The store page of the application.</summary>
-    public static string StorePage => "https://play.google.com/store/apps/details?id=" + Data.GlobalData.bundleName;
 }

@@ -14,7 +14,7 @@ public sealed partial class AwardPage
 
     public void GetAwardAdClick()
     {
-        _ui.Sounds.Click();
+        _ui.Audio.PlayButtonClick();
         getAwardADBtn.Interactable = false;
         if (isKeySlots)
         {

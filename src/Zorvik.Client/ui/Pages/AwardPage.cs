@@ -124,7 +124,7 @@ public sealed partial class AwardPage
         getAwardADBtn.OnClick = GetAwardAdClick;
         noThanksBtn.OnClick = NoThanksClick;
         getAwardBtn.OnClick = CloseAwardPage;
-        getAwardBtn.OnClick += _ui.Sounds.Click;
+        getAwardBtn.OnClick += _ui.Audio.PlayButtonClick;
     }
 
     /// <summary>The strip cell that shows a multiplier; anything not on the strip stops on the first cell.</summary>
@@ -188,7 +188,7 @@ public sealed partial class AwardPage
 
     public void MoveGrid(decimal ratio)
     {
-        _ui.Sounds.GridMove();
+        _ui.Audio.PlayOnceClip(_ui.Audio.rotate2Clip, AudioType.effect);
         var index = CalcGridID(ratio);
         var cellWidth = ratioGrid.Children[0].Width;
         ratioGrid.AnchoredPosition = Vector2.Zero;

@@ -109,7 +109,7 @@ public sealed class NextScenePage
         {
             _ui.Links.ResetDice();
             changeSceneAirPlane.SetActive(true);
-            _ui.Sounds.Plane();
+            _ui.Audio.PlayOnceClip(_ui.Audio.planeClip, AudioType.bgm);
             planeAnim?.Restart();
             cloudAnim?.Restart();
             _ui.HUD_Hide();
@@ -125,7 +125,7 @@ public sealed class NextScenePage
 
     public void OnAnimComplete()
     {
-        _ui.Sounds.StopEffect();
+        _ui.Audio.StopClip(AudioType.effect);
         if (DataManager.instance is { } data) _ui.Main_DealAward(data.PlaneAward, true);
     }
 

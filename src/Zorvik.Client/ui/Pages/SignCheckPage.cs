@@ -53,11 +53,7 @@ public sealed class SignCheckPage
     public void Init()
     {
         signBtn.OnClick = CheckIn;
-        closeBtn.OnClick = () =>
-        {
-            _ui.Sounds.Click();
-            Root.SetActive(false);
-        };
+        closeBtn.OnClick = () => Root.SetActive(false);
         Root.SetActive(false);
     }
 
@@ -87,17 +83,13 @@ public sealed class SignCheckPage
 
     public void CheckIn()
     {
-        _ui.Sounds.Click();
         Root.SetActive(false);
         _ui.Links.SignCheck(OnSignChecked);
     }
 
-    private void OnSignChecked()
+    private void OnSignChecked(long paid)
     {
-        var day = DataManager.instance?.HasSignDay ?? 0;
-        if (day < 0 || day >= awardsList.Count) return;
-        var today = awardsList[day];
-        currentAward = new AwardData(today.amount, RewardLevels.n1) { cType = (CurrencyType)today.type };
+        currentAward = new AwardData(paid, RewardLevels.n1) { cType = CurrencyType.coin };
         _ui.Main_ShowAwardPage(currentAward, false, false, false, true, false);
         _ui.HUD_SetSignBtn(false);
     }
