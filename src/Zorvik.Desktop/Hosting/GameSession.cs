@@ -26,6 +26,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly IDisposable _platformStage;
     private readonly SilenceableAudioBackend _audio;
     private bool _interactive;
+    private volatile bool _quitRequested; // a stop signal's thread sets it too
 
     /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
     /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
@@ -83,7 +84,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public Canvas Ui => _ui.Canvas;
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// Decides when the game first takes input, for the start-up time: by default <see cref="FirstBoardTakesInput"/>.
@@ -103,7 +104,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
 
