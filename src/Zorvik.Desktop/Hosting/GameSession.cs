@@ -25,6 +25,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly UiStage _ui;
     private readonly IDisposable _platformStage;
     private readonly SilenceableAudioBackend _audio;
+    private readonly Queue<string> _screenshots = new();
     private bool _interactive;
     private volatile bool _quitRequested; // a stop signal's thread sets it too
 
@@ -105,6 +106,11 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
 
     public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Asks the window to save the next frame it draws to <paramref name="path"/> (a headless run draws none).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    public string? TakeScreenshotRequest() => _screenshots.TryDequeue(out var path) ? path : null;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
 
