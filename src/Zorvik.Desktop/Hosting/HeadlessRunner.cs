@@ -13,9 +13,6 @@ namespace Zorvik.Desktop.Hosting;
 /// </summary>
 public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats stats, StartupClock startup)
 {
-    /// <summary>How long a stepped frame waits for the background before it runs anyway (the game's own time-outs then count).</summary>
-    public static readonly TimeSpan SettlePatience = TimeSpan.FromSeconds(30);
-
     private volatile bool _stopRequested;
 
     public void RequestStop() => _stopRequested = true;
@@ -26,12 +23,12 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
         using var pacer = limits.Uncapped || limits.Stepped ? null : new FramePacer(RunLimits.TargetFps);
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        var realSeconds = 1.0 / RunLimits.TargetFps;
+        var realSeconds = SteppedFrames.FrameSeconds;
         Log.Info($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
                  (limits.Frames is { } n ? $", {n} frames" : ""));
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {
-            if (limits.Stepped) Settle();
+            if (limits.Stepped) SteppedFrames.WaitForBackground(loop, () => _stopRequested, "headless loop");
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame(realSeconds);
@@ -51,11 +48,5 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
         }
         return frames;
-    }
-
-    private void Settle()
-    {
-        if (SpinWait.SpinUntil(() => loop.BackgroundSettled || _stopRequested, SettlePatience)) return;
-        Log.Warning($"headless loop: the background did not settle within {SettlePatience.TotalSeconds:0} s; the frame runs anyway");
     }
 }

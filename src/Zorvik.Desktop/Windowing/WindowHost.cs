@@ -67,6 +67,7 @@ public sealed class WindowHost : IDisposable
         var realSeconds = 1.0 / RunLimits.TargetFps;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !limits.Reached(frames))
         {
+            if (limits.Stepped) SteppedFrames.WaitForBackground(loop, () => loop.QuitRequested, "window loop");
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var box = CurrentLetterbox();
@@ -106,7 +107,7 @@ public sealed class WindowHost : IDisposable
             loop.EndFrame();
             if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
             var end = Stopwatch.GetTimestamp();
-            realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+            realSeconds = limits.Stepped ? SteppedFrames.FrameSeconds : Stopwatch.GetElapsedTime(last, end).TotalSeconds;
             last = end;
             stats.Record(new FrameSample(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
