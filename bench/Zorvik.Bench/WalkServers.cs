@@ -1,15 +1,17 @@
+using System.Globalization;
 using Npgsql;
 using Zorvik.Server;
 
 namespace Zorvik.Bench;
 
-/// <summary>The servers one row of the walk benchmark runs against: one instance on SQLite in a temporary
-/// folder, or one or more instances sharing a fresh schema of a PostgreSQL database.</summary>
+/// <summary>The servers one store of the walk benchmark runs against: a SQLite instance on a file in a
+/// temporary folder, or instances sharing a fresh schema of a PostgreSQL database, each instance a process.</summary>
 internal sealed class WalkServers : IAsyncDisposable
 {
     public const string Key = "benchKey0123456789benchKey012345";
 
-    private readonly List<ServerHost> _hosts = [];
+    private readonly List<ServerInstance> _instances = [];
+    private ServerHost? _inProcess;
     private readonly string? _folder;
     private readonly string? _postgres;
     private readonly string? _schema;
@@ -23,19 +25,30 @@ internal sealed class WalkServers : IAsyncDisposable
     }
 
     public string Label { get; }
-    public IReadOnlyList<string> BaseUrls => _hosts.Select(h => h.BaseUrl).ToList();
+
+    public IReadOnlyList<string> BaseUrls =>
+        _inProcess is not null ? [_inProcess.BaseUrl] : _instances.Select(i => i.BaseUrl).ToList();
 
     /// <summary>Where the SQLite database lives (null on PostgreSQL).</summary>
     public string? SqliteFile => _folder is null ? null : Path.Combine(_folder, "bench.db");
 
+    /// <param name="durable">Off: in this process, with commits that do not wait for the disk (which only
+    /// the benchmark can ask for).</param>
     public static async Task<WalkServers> SqliteAsync(bool durable)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var servers = new WalkServers(durable ? "SQLite" : "SQLite NORMAL", folder, null, null);
-        var options = Options(Path.Combine(folder, "bench.db"));
-        options.DurableCommits = durable;
-        servers._hosts.Add(await ServerHost.StartAsync(options));
+        var file = Path.Combine(folder, "bench.db");
+        if (durable)
+        {
+            servers._instances.Add(await ServerInstance.StartAsync(["--db", file, .. Common]));
+            return servers;
+        }
+        var options = new ServerOptions { DatabasePath = file, AuthKey = Key, LogSink = (_, _) => { }, DurableCommits = false };
+        options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
+        options.RateLimits.GuestPerAddress = 0;
+        servers._inProcess = await ServerHost.StartAsync(options);
         return servers;
     }
 
@@ -47,21 +60,17 @@ internal sealed class WalkServers : IAsyncDisposable
         var database = new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema }.ConnectionString;
         for (var i = 0; i < instances; i++)
         {
-            var options = Options(database);
-            options.DatabaseProvider = "postgres";
-            options.DatabasePoolSize = poolSize;
-            servers._hosts.Add(await ServerHost.StartAsync(options));
+            servers._instances.Add(await ServerInstance.StartAsync(
+                ["--db-provider", "postgres", "--db", database, "--db-pool-size", poolSize.ToString(CultureInfo.InvariantCulture), .. Common]));
         }
         return servers;
     }
 
-    private static ServerOptions Options(string database)
-    {
-        var options = new ServerOptions { DatabasePath = database, AuthKey = Key, LogSink = (_, _) => { } };
-        options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
-        options.RateLimits.GuestPerAddress = 0;
-        return options;
-    }
+    private static readonly string[] Common =
+    [
+        "--urls", "http://127.0.0.1:0", "--auth-key", Key,
+        "--Economy:MaxRollsA", "10000000", "--Economy:MaxRollsB", "10000000", "--RateLimits:GuestPerAddress", "0",
+    ];
 
     private static async Task ExecuteAsync(string connectionString, string sql)
     {
@@ -73,7 +82,8 @@ internal sealed class WalkServers : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var host in _hosts) await host.DisposeAsync();
+        foreach (var instance in _instances) await instance.DisposeAsync();
+        if (_inProcess is not null) await _inProcess.DisposeAsync();
         if (_postgres is not null) await ExecuteAsync(_postgres, $"DROP SCHEMA {_schema} CASCADE");
         if (_folder is not null)
         {
