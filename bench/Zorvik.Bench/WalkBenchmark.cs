@@ -19,12 +19,14 @@ internal static class WalkBenchmark
         var seconds = 30;
         var warmup = 3;
         var durable = true;
+        var inProcess = false;
         var poolSize = 16;
         var rounds = 1;
         string? postgres = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--not-durable") durable = false;
+            else if (args[i] == "--in-process") inProcess = true;
             else if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds") seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup") warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -38,11 +40,12 @@ internal static class WalkBenchmark
         var stores = new List<WalkServers>();
         try
         {
-            stores.Add(await WalkServers.SqliteAsync(durable));
+            if (!durable && !inProcess) throw new ArgumentException("--not-durable needs --in-process");
+            stores.Add(await WalkServers.SqliteAsync(durable, inProcess));
             if (postgres is not null)
             {
-                stores.Add(await WalkServers.PostgresAsync(postgres, 1, poolSize));
-                stores.Add(await WalkServers.PostgresAsync(postgres, 2, poolSize));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 1, poolSize, inProcess));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 2, poolSize, inProcess));
             }
             Console.WriteLine($"walk reports, {Environment.ProcessorCount} cores, {rounds} round(s)" +
                 (postgres is null ? "" : $", PostgreSQL pool {poolSize} per instance"));

@@ -5,13 +5,14 @@ using Zorvik.Server;
 namespace Zorvik.Bench;
 
 /// <summary>The servers one store of the walk benchmark runs against: a SQLite instance on a file in a
-/// temporary folder, or instances sharing a fresh schema of a PostgreSQL database, each instance a process.</summary>
+/// temporary folder, or instances sharing a fresh schema of a PostgreSQL database; each instance a process of
+/// its own unless asked to run in this one.</summary>
 internal sealed class WalkServers : IAsyncDisposable
 {
     public const string Key = "benchKey0123456789benchKey012345";
 
     private readonly List<ServerInstance> _instances = [];
-    private ServerHost? _inProcess;
+    private readonly List<ServerHost> _hosts = [];
     private readonly string? _folder;
     private readonly string? _postgres;
     private readonly string? _schema;
@@ -26,33 +27,24 @@ internal sealed class WalkServers : IAsyncDisposable
 
     public string Label { get; }
 
-    public IReadOnlyList<string> BaseUrls =>
-        _inProcess is not null ? [_inProcess.BaseUrl] : _instances.Select(i => i.BaseUrl).ToList();
+    public IReadOnlyList<string> BaseUrls => [.. _hosts.Select(h => h.BaseUrl), .. _instances.Select(i => i.BaseUrl)];
 
     /// <summary>Where the SQLite database lives (null on PostgreSQL).</summary>
     public string? SqliteFile => _folder is null ? null : Path.Combine(_folder, "bench.db");
 
-    /// <param name="durable">Off: in this process, with commits that do not wait for the disk (which only
-    /// the benchmark can ask for).</param>
-    public static async Task<WalkServers> SqliteAsync(bool durable)
+    /// <param name="inProcess">The server in this process rather than its own (the only way to run it with
+    /// <paramref name="durable"/> off, which only the benchmark can ask for).</param>
+    public static async Task<WalkServers> SqliteAsync(bool durable, bool inProcess)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var servers = new WalkServers(durable ? "SQLite" : "SQLite NORMAL", folder, null, null);
         var file = Path.Combine(folder, "bench.db");
-        if (durable)
-        {
-            servers._instances.Add(await ServerInstance.StartAsync(["--db", file, .. Common]));
-            return servers;
-        }
-        var options = new ServerOptions { DatabasePath = file, AuthKey = Key, LogSink = (_, _) => { }, DurableCommits = false };
-        options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
-        options.RateLimits.GuestPerAddress = 0;
-        servers._inProcess = await ServerHost.StartAsync(options);
+        await servers.AddAsync(inProcess, new ServerOptions { DatabasePath = file, DurableCommits = durable }, ["--db", file]);
         return servers;
     }
 
-    public static async Task<WalkServers> PostgresAsync(string connectionString, int instances, int poolSize)
+    public static async Task<WalkServers> PostgresAsync(string connectionString, int instances, int poolSize, bool inProcess)
     {
         var schema = "bench_" + Guid.NewGuid().ToString("N");
         await ExecuteAsync(connectionString, $"CREATE SCHEMA {schema}");
@@ -60,10 +52,25 @@ internal sealed class WalkServers : IAsyncDisposable
         var database = new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema }.ConnectionString;
         for (var i = 0; i < instances; i++)
         {
-            servers._instances.Add(await ServerInstance.StartAsync(
-                ["--db-provider", "postgres", "--db", database, "--db-pool-size", poolSize.ToString(CultureInfo.InvariantCulture), .. Common]));
+            await servers.AddAsync(inProcess,
+                new ServerOptions { DatabaseProvider = "postgres", DatabasePath = database, DatabasePoolSize = poolSize },
+                ["--db-provider", "postgres", "--db", database, "--db-pool-size", poolSize.ToString(CultureInfo.InvariantCulture)]);
         }
         return servers;
+    }
+
+    private async Task AddAsync(bool inProcess, ServerOptions options, string[] args)
+    {
+        if (!inProcess)
+        {
+            _instances.Add(await ServerInstance.StartAsync([.. args, .. Common]));
+            return;
+        }
+        options.AuthKey = Key;
+        options.LogSink = (_, _) => { };
+        options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
+        options.RateLimits.GuestPerAddress = 0;
+        _hosts.Add(await ServerHost.StartAsync(options));
     }
 
     private static readonly string[] Common =
@@ -83,7 +90,7 @@ internal sealed class WalkServers : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         foreach (var instance in _instances) await instance.DisposeAsync();
-        if (_inProcess is not null) await _inProcess.DisposeAsync();
+        foreach (var host in _hosts) await host.DisposeAsync();
         if (_postgres is not null) await ExecuteAsync(_postgres, $"DROP SCHEMA {_schema} CASCADE");
         if (_folder is not null)
         {
