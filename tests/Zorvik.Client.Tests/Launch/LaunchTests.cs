@@ -165,6 +165,19 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_start_reports_one_activation_to_the_app_events_service()
+    {
+        LaunchObject.Create(_world, Parts(), _services);
+        _world.Update(_frames);
+        _world.Update(_frames);
+        _platform.FlushEvents();
+
+        var line = Assert.Single(File.ReadAllLines(_platform.Journal!.Path));
+        var activation = Zorvik.Engine.Serialization.Json.DeserializeObject(line);
+        Assert.Equal(("app_events", "activation"), ((string?)activation["service"], (string?)activation["kind"]));
+    }
+
+    [Fact]
     public void The_field_of_view_widens_on_a_narrower_window()
     {
         GlobalData.SetScreenSize(450, 1000);
