@@ -54,6 +54,8 @@ public sealed class LaunchTests : IDisposable
         VoLaunch.UsePushService(null);
         VoStatisticalManager.isFireBaseAvailable = false;
         ClearSingletons();
+        // The launch's event lines are written off the test's thread: they are on disk before the folder goes.
+        _platform.FlushEvents();
         _state.Dispose();
     }
 
