@@ -175,6 +175,33 @@ public sealed partial class AutoplayEndToEndTests : IAsyncLifetime
         Assert.Equal((0, AutoplayBot.NoRollTries), (noRoll.GetProperty("shown").GetInt32(), noRoll.GetProperty("not_ready").GetInt32()));
     }
 
+    // Rolls bought with a watched video free the dice: the turn that found no roll ends with rolls to spend.
+    [Fact]
+    public async Task A_player_out_of_rolls_buys_more_with_a_video_and_plays_on()
+    {
+        await using var stingy = await ServerHost.StartAsync(new ServerOptions
+        {
+            DatabasePath = _folder.File("stingy.db"),
+            AuthKey = Key,
+            LogSink = (_, _) => { },
+            Seeds = SeededBoards(),
+            Economy = new EconomyOptions { MaxRollsA = 2, MaxRollsB = 2, RollsPerAd = 2 },
+        });
+        string[] args = [.. Args(6), "--ads", "reward"];
+        args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
+        args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
+
+        var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "60" });
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        AssertNoErrorsBut(run);
+        var summary = Summary(run);
+        Assert.Equal(6, summary.GetProperty("rolls").GetInt32());
+        Assert.False(summary.TryGetProperty("out_of_rolls", out _));
+        Assert.True(summary.GetProperty("agree").GetBoolean(), run.Stdout);
+        Assert.True(summary.GetProperty("ads").GetProperty("no_roll").GetProperty("shown").GetInt32() >= 2, run.Stdout);
+    }
+
     [Fact]
     public void A_game_that_cannot_reach_its_server_fails_the_run_with_a_clear_error()
     {
