@@ -1,5 +1,4 @@
 using Zorvik.Client.Data;
-using Zorvik.Client.UI;
 using Zorvik.Desktop.Hosting;
 using Zorvik.Desktop.Tests.Smoke;
 using Zorvik.Engine.Audio;
@@ -48,8 +47,9 @@ public sealed class GameSessionAdTests : IDisposable
 
         _session.Platform.Overlays.Show(ad);
         Run(0.1);
-        Assert.Same(UIManager.instance!.OverlayLayer, ad.Root.Parent);
-        Assert.Same(_session.Ui.Children[^1], UIManager.instance.OverlayLayer);
+        var layer = _session.Client.Parts.UIManager.OverlayLayer;
+        Assert.Same(layer, ad.Root.Parent);
+        Assert.Same(_session.Ui.Children[^1], layer);
         Assert.All(Enum.GetValues<AudioChannel>(), c => Assert.True(_device.IsMuted(c), c + " still sounds"));
 
         Run(0.6);
