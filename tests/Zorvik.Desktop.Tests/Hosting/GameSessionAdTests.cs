@@ -9,6 +9,7 @@ using Zorvik.Testing;
 namespace Zorvik.Desktop.Tests.Hosting;
 
 /// <summary>What the window's host does around a simulated ad: it shows it on top of the game and keeps the game quiet.</summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class GameSessionAdTests : IDisposable
 {
     private readonly TempFolder _temp = new();
