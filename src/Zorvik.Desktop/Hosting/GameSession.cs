@@ -26,7 +26,9 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly UiStage _ui;
     private readonly IDisposable _platformStage;
     private readonly SilenceableAudioBackend _audio;
+    private readonly Queue<string> _screenshots = new();
     private bool _interactive;
+    private volatile bool _quitRequested; // a stop signal's thread sets it too
 
     /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
     /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
@@ -88,7 +90,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public Canvas Ui => _ui.Canvas;
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// Decides when the game first takes input, for the start-up time: by default <see cref="FirstBoardTakesInput"/>.
@@ -111,9 +113,14 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     /// <summary>Ends the run after this frame; the event lines queued so far are written before the app closes.</summary>
     public void RequestQuit()
     {
-        QuitRequested = true;
+        _quitRequested = true;
         Platform.FlushEvents();
     }
+
+    /// <summary>Asks the window to save the next frame it draws to <paramref name="path"/> (a headless run draws none).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    public string? TakeScreenshotRequest() => _screenshots.TryDequeue(out var path) ? path : null;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
 
