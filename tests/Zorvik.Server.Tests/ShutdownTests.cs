@@ -20,6 +20,7 @@ public sealed class ShutdownTests : IDisposable
              "--Economy:MaxRollsA", "100000", "--Economy:MaxRollsB", "100000"]);
         var answered = new ConcurrentBag<(long User, long Seed, int Step)>();
         var signalled = 0;
+        var signalSent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var walkers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
         {
             using var client = new TestClient(server.BaseUrl, "udid-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +41,11 @@ public sealed class ShutdownTests : IDisposable
                 }
                 Assert.Equal(0, TestClient.Code(reply));
                 answered.Add((client.UserId, board.Seed, queue.Count));
-                if (answered.Count >= 200 && Interlocked.Exchange(ref signalled, 1) == 0) server.Signal(signal);
+                if (answered.Count >= 200 && Interlocked.Exchange(ref signalled, 1) == 0)
+                {
+                    server.Signal(signal);
+                    signalSent.TrySetResult();
+                }
                 if (reply["data"]!["map_info"] is { } next)
                 {
                     board = new BoardView(next);
@@ -49,8 +54,15 @@ public sealed class ShutdownTests : IDisposable
             }
         })).ToArray();
 
+        // The load phase takes as long as the machine needs; only the stop after the signal is timed.
+        var allWalkers = Task.WhenAll(walkers);
+        if (await Task.WhenAny(signalSent.Task, allWalkers) != signalSent.Task)
+        {
+            await allWalkers; // a walker's own failure says more than the missing signal
+            Assert.Fail("the walkers stopped before the signal was sent");
+        }
         Assert.Equal(0, await server.WaitForExitAsync(TimeSpan.FromSeconds(10)));
-        await Task.WhenAll(walkers);
+        await allWalkers;
 
         Assert.Contains("stopped", server.Stderr);
         Assert.DoesNotContain("Error]", server.Stderr);

@@ -4,50 +4,50 @@ using Zorvik.Engine.UI;
 namespace Zorvik.Client.UI;
 
 /// <summary>
-/// Debounced clicks of a button, handed on with an integer of the caller's (a box's index): single clicks at
-/// most one per <see cref="kGapime"/>, or, with a double-click callback, only pairs of clicks within
-/// <see cref="kDuobleClickTime"/>. Time is the interface's real time.
+/// Debounced single clicks, or double clicks, on any widget. Without a double-click callback a click is delivered
+/// only when more than <see cref="kGapime"/> seconds passed since the last delivered one; with it, only pairs of
+/// clicks at most <see cref="kDuobleClickTime"/> apart are delivered. Times are the interface's real time.
 /// </summary>
 public sealed class UClickListener
 {
     public const float kGapime = 0.3f;
     public const float kDuobleClickTime = 0.2f;
 
-    // Weak: a button that is dropped takes its listener with it.
-    private static readonly ConditionalWeakTable<Button, UClickListener> Listeners = new();
+    private static readonly ConditionalWeakTable<Widget, UClickListener> Attached = new();
 
-    private readonly Button _widget;
+    private readonly Widget _widget;
 
     public Action<Widget, int>? clickCallback;
     public Action<Widget, int>? doubleCallback;
     public int mData;
+    // Far in the past, so the first click is never inside a gap.
     public double mLastClickTime = double.NegativeInfinity;
     public int mClickCount;
 
-    private UClickListener(Button widget)
+    private UClickListener(Widget widget)
     {
         _widget = widget;
-        widget.OnClick += OnClick;
+        widget.PointerClicked += OnPointerClicked;
     }
 
-    /// <summary>The listener of <paramref name="widget"/>, made on first use.</summary>
-    public static UClickListener Get(Button widget) => Listeners.GetValue(widget, w => new UClickListener(w));
+    /// <summary>The listener attached to <paramref name="widget"/>, attached now when it has none.</summary>
+    public static UClickListener Get(Widget widget) => Attached.GetValue(widget, w => new UClickListener(w));
 
-    public static UClickListener Get(Button widget, int data)
+    /// <summary>The same, also setting the integer handed back with each click.</summary>
+    public static UClickListener Get(Widget widget, int data)
     {
         var listener = Get(widget);
         listener.mData = data;
         return listener;
     }
 
-    private double Now => (_widget.Root as Canvas)?.Time ?? 0;
+    public Widget Widget => _widget;
 
-    private void OnClick()
+    /// <summary>One click at <paramref name="now"/> seconds of real time.</summary>
+    public void OnPointerClick(double now)
     {
-        var now = Now;
         if (doubleCallback is null)
         {
-            // Clicks inside the gap are dropped without extending it.
             if (now - mLastClickTime <= kGapime) return;
             mLastClickTime = now;
             clickCallback?.Invoke(_widget, mData);
@@ -66,4 +66,14 @@ public sealed class UClickListener
         }
         mLastClickTime = now;
     }
+
+    /// <summary>The widget is dropped for good: no click reaches the callback any more.</summary>
+    public void OnDestroy()
+    {
+        clickCallback = null;
+        _widget.PointerClicked -= OnPointerClicked;
+        Attached.Remove(_widget);
+    }
+
+    private void OnPointerClicked(Widget widget, PointerEventData e) => OnPointerClick((widget.Root as Canvas)?.Time ?? 0);
 }

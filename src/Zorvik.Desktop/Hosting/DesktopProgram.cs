@@ -66,9 +66,10 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
 
         using var log = LogSetup.Start(options.LogLevel, data.Root, SystemDeviceClock.Instance, stderr);
+        using var signals = StopSignals.Register();
         try
         {
-            return RunGame(options, data, startup);
+            return RunGame(options, data, startup, signals);
         }
         catch (Exception e)
         {
@@ -77,7 +78,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
     }
 
-    private int RunGame(Options options, DataFolder data, StartupClock startup)
+    private int RunGame(Options options, DataFolder data, StartupClock startup, StopSignals signals)
     {
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
@@ -92,8 +93,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         try
         {
             frames = options.Headless
-                ? RunHeadless(options, data, preferences, settings, limits, stats, startup)
-                : RunWindow(options, data, preferences, settings, limits, stats, startup);
+                ? RunHeadless(options, data, preferences, settings, limits, stats, startup, signals)
+                : RunWindow(options, data, preferences, settings, limits, stats, startup, signals);
         }
         finally
         {
@@ -121,29 +122,17 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     }
 
     private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                                   StartupClock startup)
+                                   StartupClock startup, StopSignals signals)
     {
         using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
         var runner = new HeadlessRunner(session, limits, stats, startup);
-        ConsoleCancelEventHandler stop = (_, e) =>
-        {
-            e.Cancel = true;
-            runner.RequestStop();
-        };
-        Console.CancelKeyPress += stop;
-        try
-        {
-            return runner.Run();
-        }
-        finally
-        {
-            Console.CancelKeyPress -= stop;
-        }
+        signals.OnStop(runner.RequestStop);
+        return runner.Run();
     }
 
     private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                          StartupClock startup)
+                          StartupClock startup, StopSignals signals)
     {
         StdoutGuard.Apply();
         using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
@@ -158,6 +147,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         SessionStarted?.Invoke(session, options);
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
+        signals.OnStop(session.RequestQuit);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);
     }
 }

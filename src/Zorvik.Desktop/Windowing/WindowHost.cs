@@ -100,6 +100,7 @@ public sealed class WindowHost : IDisposable
             var drawn = Stopwatch.GetTimestamp();
             frames++;
             if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath, direct);
+            if (loop.TakeScreenshotRequest() is { } asked) SaveCanvas(asked, direct);
             Raylib.EndDrawing(); // swaps, polls events and, when capped, waits for the frame's turn
 
             loop.EndFrame();

@@ -12,7 +12,7 @@ namespace Zorvik.Desktop.Tests.Autoplay;
 /// The program played by its bot, headless, against a reference server of the test's own. The sessions run
 /// stepped (game time, not the machine's), so they take as long as their frames; one short run keeps real time.
 /// </summary>
-public sealed class AutoplayEndToEndTests : IAsyncLifetime
+public sealed partial class AutoplayEndToEndTests : IAsyncLifetime
 {
     private const string Key = "Ak4Re9Tq2Lm7Xc5Vb8Nz3Hs6Dj1Pw0Gy";
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);

@@ -25,7 +25,7 @@ public sealed class Canvas : Widget
 
     public UiEventSystem Events { get; }
 
-    /// <summary>Unscaled seconds of the frames this canvas has run: the interface's own real time.</summary>
+    /// <summary>Unscaled seconds the canvas has run: the interface's real time since start.</summary>
     public double Time { get; private set; }
 
     /// <summary>One frame of the interface: layout, pointer and keyboard, then per-widget motion.</summary>
