@@ -12,6 +12,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     public const string DatabaseFileName = "zorvik.db";
 
+    /// <summary>
+    /// The environment variable naming requests the embedded server refuses once ("configs", "plane"), to watch
+    /// the game recover: a developer's tool, never a setting of the game.
+    /// </summary>
+    public const string RefuseOnceVariable = "ZORVIK_DEV_REFUSE_ONCE";
+
+    public static IReadOnlyList<string> RefuseOnceFrom(string? value) =>
+        (value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     private readonly ServerHost _host;
 
     private EmbeddedServer(ServerHost host, string authKey)
@@ -26,7 +35,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public string AuthKey { get; }
 
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
-    public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, CancellationToken cancellationToken = default)
+    /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
+    public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
+        CancellationToken cancellationToken = default)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -36,7 +47,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
             DatabasePath = folder.FullPath(DatabaseFileName),
             AuthKey = key,
             LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
+            RefuseOnce = refuseOnce ?? [],
         };
+        if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
         var host = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
         Log.Info("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);

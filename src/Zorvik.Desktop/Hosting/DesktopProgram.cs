@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Desktop.Audio;
 using Zorvik.Desktop.CommandLine;
+using Zorvik.Desktop.Diagnostics;
 using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
+
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -83,7 +85,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
         var preferences = new FilePreferences(data);
         var choice = EmbeddedDefault.ResolveAsync(
-            ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data).GetAwaiter().GetResult();
+            ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
+            EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
         var settings = choice.Settings;
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
@@ -125,6 +128,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     {
         using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
+        CrashPoint.Arm(session, environment(CrashPoint.Variable));
         var runner = new HeadlessRunner(session, limits, stats, startup);
         ConsoleCancelEventHandler stop = (_, e) =>
         {
@@ -156,6 +160,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
             options.Ads);
         SessionStarted?.Invoke(session, options);
+        CrashPoint.Arm(session, environment(CrashPoint.Variable));
+        if (RecoveryShots.Arm(session, environment(RecoveryShots.Variable)) is { } shots) window.ExtraShot = shots.ShotFor;
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Zorvik.Client.UI;
+using Zorvik.Desktop.Hosting;
+using Zorvik.Engine.Hosting;
+using Zorvik.Engine.Logging;
+
+namespace Zorvik.Desktop.Diagnostics;
+
+/// <summary>
+/// A developer's tool for looking at the game's recovery screens: in a window, a picture is taken a moment
+/// after each notice or reconnect page appears, into the folder the variable names.
+/// </summary>
+public sealed class RecoveryShots
+{
+    public const string Variable = "ZORVIK_DEV_SHOTS";
+
+    // The toast slides in over a fifth of a second; a third of a second later it stands still.
+    private const int SettleFrames = 20;
+
+    private readonly string _folder;
+    private readonly Queue<(int Frame, string Name)> _due = new();
+    private int _frame;
+    private int _count;
+    private bool _pageWasOpen;
+    private bool _subscribed;
+
+    private RecoveryShots(string folder) => _folder = folder;
+
+    public static RecoveryShots? Arm(GameSession session, string? folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return null;
+        var shots = new RecoveryShots(folder);
+        session.Engine.AddStage(FrameStage.LateUpdate, _ => shots.Watch());
+        return shots;
+    }
+
+    /// <summary>Where this frame's picture goes, when one is due.</summary>
+    public string? ShotFor()
+    {
+        if (_due.Count == 0 || _due.Peek().Frame > _frame) return null;
+        return Path.Combine(_folder, _due.Dequeue().Name + ".png");
+    }
+
+    private void Watch()
+    {
+        _frame++;
+        var ui = UIManager.instance;
+        if (ui is null) return;
+        if (!_subscribed)
+        {
+            ui.NoticeShown += text => Due("notice", text);
+            _subscribed = true;
+        }
+        var open = ui.ReconnectPage.IsOpen;
+        if (open && !_pageWasOpen) Due("reconnect", ui.ReconnectPage.desText.Value);
+        _pageWasOpen = open;
+    }
+
+    private void Due(string kind, string text)
+    {
+        var name = (++_count).ToString("D2", CultureInfo.InvariantCulture) + "-" + kind;
+        _due.Enqueue((_frame + SettleFrames, name));
+        Log.Info($"recovery shot {name}: {text.Replace('\n', ' ')}");
+    }
+}
