@@ -72,7 +72,7 @@ public sealed class CrashPoint
                 var waiting = GetRequestFromServer.instance?.endUplogCor is { IsRunning: true };
                 _endFrames = waiting ? _endFrames + 1 : 0;
                 // A few frames in: the report is out, its answer not yet in.
-                if (_endFrames == 3) Reached();
+                if (_endFrames == 2) Reached();
                 break;
             case "flight":
                 var flying = UIManager.instance?.mainUI?.nextScenePage.IsTakingOff ?? false;
