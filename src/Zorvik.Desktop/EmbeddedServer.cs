@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Server;
@@ -50,7 +51,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
             RefuseOnce = refuseOnce ?? [],
         };
         if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
-        var host = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        ServerHost host;
+        try
+        {
+            host = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the embedded server cannot keep its database at {options.DatabasePath}: {e.Message}", e);
+        }
         Log.Info("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);
     }

@@ -84,9 +84,19 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
         var preferences = new FilePreferences(data);
-        var choice = EmbeddedDefault.ResolveAsync(
-            ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
-            EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
+        EmbeddedDefault.Choice choice;
+        try
+        {
+            choice = EmbeddedDefault.ResolveAsync(
+                ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
+                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
+        }
+        catch (IOException e)
+        {
+            // Without its database the embedded server cannot hold the player's account: say where, and stop.
+            Log.Error("zorvik: " + e.Message + "; use a data folder that can be written, or --server");
+            return ExitFailure;
+        }
         var settings = choice.Settings;
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
