@@ -47,6 +47,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Urls = "http://127.0.0.1:0",
             DatabasePath = folder.FullPath(DatabaseFileName),
             AuthKey = key,
+            // The game's own stop must end within seconds; its requests in flight are abandoned anyway.
+            ShutdownTimeout = TimeSpan.FromSeconds(2),
             LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };

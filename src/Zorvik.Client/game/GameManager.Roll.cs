@@ -81,7 +81,13 @@ public sealed partial class GameManager
             };
         }
         var map = MapGenerator.instance?.latticeList;
-        if (map is null || player.PosIndex >= map.Count) return;
+        if (map is null || player.PosIndex >= map.Count)
+        {
+            // No cell to deal: the turn still ends, as on an empty cell (the dice free, the step reported).
+            Log.Warning($"the token stopped on cell {player.PosIndex} of a board of {map?.Count ?? 0}; dealt as an empty cell");
+            UI?.Main_DealAward(new AwardData());
+            return;
+        }
         UI?.Main_DealAward(map[player.PosIndex].awardData);
     }
 

@@ -17,6 +17,7 @@ public sealed class RecoveryShots
     // The toast slides in over a fifth of a second; a third of a second later it stands still.
     private const int SettleFrames = 20;
 
+    private readonly GameSession _session;
     private readonly string _folder;
     private readonly Queue<(int Frame, string Name)> _due = new();
     private int _frame;
@@ -24,26 +25,23 @@ public sealed class RecoveryShots
     private bool _pageWasOpen;
     private bool _subscribed;
 
-    private RecoveryShots(string folder) => _folder = folder;
-
-    public static RecoveryShots? Arm(GameSession session, string? folder)
+    private RecoveryShots(GameSession session, string folder)
     {
-        if (string.IsNullOrEmpty(folder)) return null;
-        var shots = new RecoveryShots(folder);
-        session.Engine.AddStage(FrameStage.LateUpdate, _ => shots.Watch());
-        return shots;
+        _session = session;
+        _folder = folder;
     }
 
-    /// <summary>Where this frame's picture goes, when one is due.</summary>
-    public string? ShotFor()
+    public static void Arm(GameSession session, string? folder)
     {
-        if (_due.Count == 0 || _due.Peek().Frame > _frame) return null;
-        return Path.Combine(_folder, _due.Dequeue().Name + ".png");
+        if (string.IsNullOrEmpty(folder)) return;
+        var shots = new RecoveryShots(session, folder);
+        session.Engine.AddStage(FrameStage.LateUpdate, _ => shots.Watch());
     }
 
     private void Watch()
     {
         _frame++;
+        while (_due.Count > 0 && _due.Peek().Frame <= _frame) _session.RequestScreenshot(Path.Combine(_folder, _due.Dequeue().Name + ".png"));
         var ui = UIManager.instance;
         if (ui is null) return;
         if (!_subscribed)

@@ -68,9 +68,10 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
 
         using var log = LogSetup.Start(options.LogLevel, data.Root, SystemDeviceClock.Instance, stderr);
+        using var signals = StopSignals.Register();
         try
         {
-            return RunGame(options, data, startup);
+            return RunGame(options, data, startup, signals);
         }
         catch (Exception e)
         {
@@ -79,7 +80,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
     }
 
-    private int RunGame(Options options, DataFolder data, StartupClock startup)
+    private int RunGame(Options options, DataFolder data, StartupClock startup, StopSignals signals)
     {
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
@@ -105,8 +106,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         try
         {
             frames = options.Headless
-                ? RunHeadless(options, data, preferences, settings, limits, stats, startup)
-                : RunWindow(options, data, preferences, settings, limits, stats, startup);
+                ? RunHeadless(options, data, preferences, settings, limits, stats, startup, signals)
+                : RunWindow(options, data, preferences, settings, limits, stats, startup, signals);
         }
         finally
         {
@@ -134,30 +135,18 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     }
 
     private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                                   StartupClock startup)
+                                   StartupClock startup, StopSignals signals)
     {
         using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         var runner = new HeadlessRunner(session, limits, stats, startup);
-        ConsoleCancelEventHandler stop = (_, e) =>
-        {
-            e.Cancel = true;
-            runner.RequestStop();
-        };
-        Console.CancelKeyPress += stop;
-        try
-        {
-            return runner.Run();
-        }
-        finally
-        {
-            Console.CancelKeyPress -= stop;
-        }
+        signals.OnStop(runner.RequestStop);
+        return runner.Run();
     }
 
     private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                          StartupClock startup)
+                          StartupClock startup, StopSignals signals)
     {
         StdoutGuard.Apply();
         using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
@@ -171,9 +160,10 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
             options.Ads);
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
-        if (RecoveryShots.Arm(session, environment(RecoveryShots.Variable)) is { } shots) window.ExtraShot = shots.ShotFor;
+        RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
+        signals.OnStop(session.RequestQuit);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);
     }
 }

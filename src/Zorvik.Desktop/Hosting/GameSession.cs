@@ -25,7 +25,9 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly UiStage _ui;
     private readonly IDisposable _platformStage;
     private readonly SilenceableAudioBackend _audio;
+    private readonly Queue<string> _screenshots = new();
     private bool _interactive;
+    private volatile bool _quitRequested; // a stop signal's thread sets it too
 
     /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
     /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
@@ -83,7 +85,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public Canvas Ui => _ui.Canvas;
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// Decides when the game first takes input, for the start-up time: by default <see cref="FirstBoardTakesInput"/>.
@@ -103,7 +105,12 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Asks the window to save the next frame it draws to <paramref name="path"/> (a headless run draws none).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    public string? TakeScreenshotRequest() => _screenshots.TryDequeue(out var path) ? path : null;
 
     public void RunFrame(double realSeconds) => Engine.RunFrame(realSeconds);
 

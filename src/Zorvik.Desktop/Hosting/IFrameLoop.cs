@@ -17,4 +17,7 @@ public interface IFrameLoop
 
     /// <summary>No transfer is in flight and no platform answer is still being made on a worker thread.</summary>
     bool BackgroundSettled { get; }
+
+    /// <summary>A file the window should save the frame just drawn to, once; null when none is asked for.</summary>
+    string? TakeScreenshotRequest();
 }

@@ -54,9 +54,6 @@ public sealed class WindowHost : IDisposable
         Log.Info($"window {height * _settings.CanvasWidth / _settings.CanvasHeight}x{height} to fit a screen {monitorHeight} high");
     }
 
-    /// <summary>Asked after each frame is drawn: a path to save the frame to, or none (a developer's tool).</summary>
-    public Func<string?>? ExtraShot { get; set; }
-
     public Letterbox CurrentLetterbox() =>
         Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.CanvasWidth, _settings.CanvasHeight);
 
@@ -103,7 +100,7 @@ public sealed class WindowHost : IDisposable
             var drawn = Stopwatch.GetTimestamp();
             frames++;
             if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath, direct);
-            if (ExtraShot?.Invoke() is { } shot) SaveCanvas(shot, direct);
+            if (loop.TakeScreenshotRequest() is { } asked) SaveCanvas(asked, direct);
             Raylib.EndDrawing(); // swaps, polls events and, when capped, waits for the frame's turn
 
             loop.EndFrame();

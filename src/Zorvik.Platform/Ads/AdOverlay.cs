@@ -42,11 +42,14 @@ public sealed class AdOverlay : Overlay
         _hero = Picture("Hero", AdOverlayArt.Hero(look), Anchor.Centre, new Vector2(0, -120), new Vector2(230));
         Root.Children.Add(_hero);
         Root.Children.Add(Label("Headline", look.Headline, 52, Color.White, Anchor.Centre, new Vector2(0, 80), new Vector2(480, 70)));
-        Root.Children.Add(Label("Caption", look.Caption, 24, Color.White.WithAlpha(0.85f), Anchor.Centre, new Vector2(0, 140),
+        // The pitch under the title gives way to the reward banner once the reward is earned.
+        var pitch = new Widget { Name = "Pitch", Anchor = Anchor.Stretch };
+        pitch.Children.Add(Label("Caption", look.Caption, 24, Color.White.WithAlpha(0.85f), Anchor.Centre, new Vector2(0, 140),
             new Vector2(480, 40), bold: false));
         for (var i = 0; i < 5; i++)
-            Root.Children.Add(Picture("Star" + i.ToString(CultureInfo.InvariantCulture), AdOverlayArt.Star, Anchor.Centre,
+            pitch.Children.Add(Picture("Star" + i.ToString(CultureInfo.InvariantCulture), AdOverlayArt.Star, Anchor.Centre,
                 new Vector2(-88 + 44 * i, 192), new Vector2(36)));
+        Root.Children.Add(pitch);
 
         var badge = Picture("Badge", AdOverlayArt.Badge, Anchor.TopLeft, new Vector2(44, 34), new Vector2(56, 35));
         badge.Children.Add(Label("BadgeText", BadgeText, 22, Color.FromBytes(20, 22, 34), Anchor.Stretch, Vector2.Zero, Vector2.Zero));
@@ -82,12 +85,16 @@ public sealed class AdOverlay : Overlay
         LearnMoreButton.LabelText.Color = Color.Lerp(look.Bottom, Color.Black, 0.2f);
         Root.Children.Add(LearnMoreButton);
 
-        RewardBanner = Picture("RewardBanner", AdOverlayArt.Banner, Anchor.BottomCentre, new Vector2(0, -250), new Vector2(420, 94));
-        RewardBanner.Children.Add(Label("RewardText", RewardText, 34, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        RewardBanner = Picture("RewardBanner", AdOverlayArt.Banner, Anchor.Centre, new Vector2(0, 170), new Vector2(400, 89));
+        RewardBanner.Children.Add(Label("RewardText", RewardText, 32, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
         RewardBanner.SetActive(false);
         Root.Children.Add(RewardBanner);
 
-        playback.Rewarded += () => RewardBanner.SetActive(true);
+        playback.Rewarded += () =>
+        {
+            RewardBanner.SetActive(true);
+            pitch.SetActive(false);
+        };
         Refresh();
     }
 

@@ -59,8 +59,8 @@ internal static class AdOverlayArt
         .Build();
 
     public static Sprite Bubble(AdOverlayLook look) => new SpriteBuilder("ad_bubble_" + look.Name)
-        .Circle(0.5f, 0.5f, 0.46f, Color.Lerp(look.Accent, Color.White, 0.5f).WithAlpha(0.8f))
-        .Ellipse(0.25f, 0.18f, 0.3f, 0.18f, Color.White.WithAlpha(0.6f))
+        .Circle(0.5f, 0.5f, 0.46f, Color.Lerp(look.Accent, Color.White, 0.5f).WithAlpha(0.35f))
+        .Ellipse(0.25f, 0.18f, 0.3f, 0.18f, Color.White.WithAlpha(0.3f))
         .Build();
 
     public static Sprite Button(AdOverlayLook look) => new SpriteBuilder("ad_button_" + look.Name)

@@ -3,7 +3,6 @@ using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Engine.Scene;
-using Zorvik.Platform.Device;
 
 namespace Zorvik.Client.Tests.Ads;
 
@@ -17,7 +16,7 @@ public sealed class DicePluginAccessTests : IDisposable
 
     public DicePluginAccessTests()
     {
-        _plugin = new ScriptedPlugin(_calls);
+        _plugin = new ScriptedPlugin(_calls) { HasAd = true };
         _access = new SceneObject("plugin").AddComponent(new DicePluginAccess(() => _plugin));
         _access.OnPlimoAdsStarted = () => _calls.Add("started handler");
         _access.OnPlimoAdsRewarded = () => _calls.Add("reward handler");
@@ -34,32 +33,6 @@ public sealed class DicePluginAccessTests : IDisposable
         public void WatchVideo(string adId, string sourceType) => calls.Add($"WatchVideo {adId} {sourceType}");
 
         public void WatchAD2Server(string source, string id, Action<string>? callback) => calls.Add($"WatchAD2Server {source} {id}");
-    }
-
-    private sealed class ScriptedPlugin(List<string> calls) : IDevicePlugin
-    {
-        public bool WorthMore;
-
-        public void InitActivity() => calls.Add("InitActivity");
-
-        public string getUniqueID() => "device-1";
-        public string getTimeZone() => "Europe/Berlin";
-        public string getLanguage() => "de";
-        public string getSystemVersion() => "Linux 6.1";
-        public bool HasRewardedAd() => true;
-        public void ShowPlimoAd() => calls.Add("ShowPlimoAd");
-
-        public string getAdLoadedNetworkId(string adUnitId)
-        {
-            calls.Add("getAdLoadedNetworkId " + adUnitId);
-            return "net-7";
-        }
-
-        public bool plimoAdsEpcmCompareSync(string networkId)
-        {
-            calls.Add("compare " + networkId);
-            return WorthMore;
-        }
     }
 
     [Fact]

@@ -44,6 +44,22 @@ public sealed class SoundWiringTests
     }
 
     [Fact]
+    public void The_sign_in_page_and_the_dialogs_keep_quiet()
+    {
+        using var h = new UiHarness();
+        h.Ui.Main_ShowSignCheckPage();
+        h.Tap(h.Main.signCheckPage.signBtn);
+        h.Ui.Notice_ShowReconnect(null, "", "");
+        h.Tap(h.Notices.reconnectPage.tryAgainBtn);
+        h.Ui.Notice_ShowUpgradePage(3, "https://example.org/app");
+        h.Tap(h.Notices.updatePage.laterBtn);
+
+        Assert.Contains("SignCheck", h.Links.Calls);
+        Assert.False(h.Notices.reconnectPage.Root.Active || h.Notices.updatePage.Root.Active);
+        Assert.Empty(h.Channels.Effect.Trace.Entries);
+    }
+
+    [Fact]
     public void Two_buttons_tapped_in_quick_succession_click_twice_without_cutting_each_other()
     {
         using var h = new UiHarness();

@@ -12,8 +12,15 @@ public static class AdBridge
     private static IAdBridge? _bridge;
     private static AdBridgeServices? _services;
 
-    /// <summary>The network, dispatcher and reports the adapter will use; the composition root sets them once.</summary>
-    public static void UseServices(AdBridgeServices services) => _services = services;
+    /// <summary>
+    /// The network, dispatcher and reports the adapter will use; the composition root sets them once per start.
+    /// An adapter chosen before stood on other services, so it goes.
+    /// </summary>
+    public static void UseServices(AdBridgeServices services)
+    {
+        _services = services;
+        _bridge = null;
+    }
 
     /// <summary>Back to a fresh process: no adapter, no services.</summary>
     internal static void Reset()

@@ -94,37 +94,9 @@ public sealed class MoPubBridge : IAdBridge
         Sdk.ShowBanner(adUnit.id, false);
     }
 
-    public void SetNotify(AdType adType, IAdNotify? adNotify)
-    {
-        switch (adType)
-        {
-            case AdType.Banner when _banner is not null:
-                _banner._adTempNotify = adNotify;
-                break;
-            case AdType.Interstitial when _interstitial is not null:
-                _interstitial._adTempNotify = adNotify;
-                break;
-            case AdType.Reward when _reward is not null:
-                _reward._adTempNotify = adNotify as IRewardADNotify;
-                break;
-        }
-    }
+    public void SetNotify(AdType adType, IAdNotify? adNotify) => ListenerOrNone(adType)?.SetTemporary(adNotify);
 
-    public void SetAlwayNotify(AdType adType, IAdNotify? adNotify)
-    {
-        switch (adType)
-        {
-            case AdType.Banner when _banner is not null:
-                _banner._adAlwayNotify = adNotify;
-                break;
-            case AdType.Interstitial when _interstitial is not null:
-                _interstitial._adAlwayNotify = adNotify;
-                break;
-            case AdType.Reward when _reward is not null:
-                _reward._adAlwayNotify = adNotify as IRewardADNotify;
-                break;
-        }
-    }
+    public void SetAlwayNotify(AdType adType, IAdNotify? adNotify) => ListenerOrNone(adType)?.SetPermanent(adNotify);
 
     public bool IsAdReady(AdUnit adUnit)
     {
@@ -153,11 +125,15 @@ public sealed class MoPubBridge : IAdBridge
         onInit?.Invoke();
     }
 
-    private IMoPubListener ListenerOf(AdType adType) => adType switch
+    private IMoPubListener ListenerOf(AdType adType) =>
+        ListenerOrNone(adType) ?? throw new InvalidOperationException("the listeners are made by Init");
+
+    // Before Init there are no listeners, and nothing to hand a receiver to.
+    private IMoPubListener? ListenerOrNone(AdType adType) => adType switch
     {
-        AdType.Banner => _banner!,
-        AdType.Interstitial => _interstitial!,
-        _ => _reward!,
+        AdType.Banner => _banner,
+        AdType.Interstitial => _interstitial,
+        _ => _reward,
     };
 
     private static AdFormat FormatOf(AdType adType) => adType switch

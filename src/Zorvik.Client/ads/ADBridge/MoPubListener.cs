@@ -4,6 +4,10 @@ internal interface IMoPubListener
 {
     /// <summary>The format's request to the network for this unit.</summary>
     void RequestAd(string adUnitId);
+
+    void SetTemporary(IAdNotify? notify);
+
+    void SetPermanent(IAdNotify? notify);
 }
 
 /// <summary>
@@ -21,6 +25,11 @@ internal abstract class MoPubListener<TNotify> : IMoPubListener where TNotify : 
     protected AdBridgeServices Services { get; }
 
     public abstract void RequestAd(string adUnitId);
+
+    /// <summary>A receiver not of this format's kind leaves the slot empty.</summary>
+    public void SetTemporary(IAdNotify? notify) => _adTempNotify = notify as TNotify;
+
+    public void SetPermanent(IAdNotify? notify) => _adAlwayNotify = notify as TNotify;
 
     protected void OnLoad(string adUnitId) => Queue(() => Tell(n => n.OnAdLoad()));
 

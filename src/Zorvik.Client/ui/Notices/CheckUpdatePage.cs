@@ -63,13 +63,11 @@ public sealed class CheckUpdatePage
     /// <summary>Opens the store page; the dialog stays up.</summary>
     public void Upgrade()
     {
-        _ui.Audio.PlayButtonClick();
         _ui.Links.OpenUrl(storeUrl);
     }
 
     public void Ignore()
     {
-        _ui.Audio.PlayButtonClick();
         Root.SetActive(false);
         _ui.Links.Loggin();
     }

@@ -54,7 +54,6 @@ public sealed class ReconnectPage
 
     public void OnTryAgainBtnClick()
     {
-        _ui.Audio.PlayButtonClick();
         Root.SetActive(false);
         reconnectCall?.Invoke();
     }

@@ -53,11 +53,7 @@ public sealed class SignCheckPage
     public void Init()
     {
         signBtn.OnClick = CheckIn;
-        closeBtn.OnClick = () =>
-        {
-            _ui.Audio.PlayButtonClick();
-            Root.SetActive(false);
-        };
+        closeBtn.OnClick = () => Root.SetActive(false);
         Root.SetActive(false);
     }
 
@@ -87,7 +83,6 @@ public sealed class SignCheckPage
 
     public void CheckIn()
     {
-        _ui.Audio.PlayButtonClick();
         Root.SetActive(false);
         _ui.Links.SignCheck(OnSignChecked);
     }

@@ -25,9 +25,13 @@ public sealed class Canvas : Widget
 
     public UiEventSystem Events { get; }
 
+    /// <summary>Unscaled seconds the canvas has run: the interface's real time since start.</summary>
+    public double Time { get; private set; }
+
     /// <summary>One frame of the interface: layout, pointer and keyboard, then per-widget motion.</summary>
     public void Update(InputState input, double unscaledDeltaSeconds)
     {
+        Time += unscaledDeltaSeconds;
         Layout();
         Events.Process(input);
         _tickList.Clear();

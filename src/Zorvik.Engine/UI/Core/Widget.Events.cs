@@ -5,8 +5,13 @@ namespace Zorvik.Engine.UI;
 // The event system calls these; controls override the ones they answer.
 public partial class Widget
 {
-    /// <summary>Takes presses and clicks (so they stop here instead of reaching widgets behind).</summary>
-    protected internal virtual bool TakesPointer => false;
+    /// <summary>Takes presses and clicks (so they stop here instead of reaching widgets behind); a plain widget does once someone listens to its clicks.</summary>
+    protected internal virtual bool TakesPointer => PointerClicked is not null;
+
+    /// <summary>Raised after the widget's own handling of each pointer click on it (listeners attached from outside).</summary>
+    public event Action<Widget, PointerEventData>? PointerClicked;
+
+    internal void RaisePointerClicked(PointerEventData e) => PointerClicked?.Invoke(this, e);
 
     /// <summary>Takes drags that start on it or on its descendants.</summary>
     protected internal virtual bool TakesDrag => false;

@@ -54,6 +54,8 @@ public partial class Widget
     {
         var copy = (Widget)MemberwiseClone();
         copy.Parent = null;
+        // Listeners belong to the original; a copy starts without them.
+        copy.PointerClicked = null;
         copy.Children = new WidgetChildren(copy);
         copy.OnCloned(this);
         foreach (var child in Children) copy.Children.Add(child.Clone());

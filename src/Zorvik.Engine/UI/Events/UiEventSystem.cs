@@ -120,7 +120,10 @@ public sealed partial class UiEventSystem
         pressed.HandlePointerUp(e);
         // The release must land on the very control that took the press, which must still be usable.
         if (!dragged && ReferenceEquals(ControlAt(HitTest(position)), pressed) && pressed.ActiveInHierarchy)
+        {
             pressed.HandlePointerClick(e);
+            pressed.RaisePointerClicked(e);
+        }
     }
 
     private void ClearPointer(Vector2 position)

@@ -17,7 +17,7 @@ internal sealed partial class PostgresStoreSession
     public BoardRecord? GetBoard(long userId)
     {
         BoardState state;
-        using (var reader = Command("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $1", userId).ExecuteReader())
+        using (var reader = Query("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $1", userId))
         {
             if (!reader.Read()) return null;
             state = new BoardState(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
@@ -37,7 +37,7 @@ internal sealed partial class PostgresStoreSession
     private Board Layout(long userId, long seed)
     {
         if (_layouts.TryGetValue(seed, out var board)) return board;
-        var text = (string?)Command("SELECT board FROM board_layouts WHERE seed = $1", seed).ExecuteScalar();
+        var text = (string?)Scalar("SELECT board FROM board_layouts WHERE seed = $1", seed);
         board = BoardCodec.Decode(text ?? throw new InvalidDataException($"Board of user {userId} has no layout"));
         _layouts[seed] = board;
         return board;
@@ -50,12 +50,12 @@ internal sealed partial class PostgresStoreSession
         if (board.StoredSeed == seed)
         {
             if (_boardStates.TryGetValue(board.UserId, out var stored) && stored == state) return;
-            Execute("UPDATE boards SET current_step = $1, plane_ready = $2, from_flight = $3 WHERE user_id = $4",
+            Defer("UPDATE boards SET current_step = $1, plane_ready = $2, from_flight = $3 WHERE user_id = $4",
                 state.CurrentStep, state.PlaneReady, state.FromFlight, board.UserId);
         }
         else
         {
-            Execute("""
+            Defer("""
                 INSERT INTO boards (user_id, seed, current_step, plane_ready, from_flight) VALUES ($1, $2, $3, $4, $5)
                 ON CONFLICT (user_id) DO UPDATE SET seed = excluded.seed, current_step = excluded.current_step,
                     plane_ready = excluded.plane_ready, from_flight = excluded.from_flight

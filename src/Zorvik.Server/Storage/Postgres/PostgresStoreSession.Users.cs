@@ -18,7 +18,7 @@ internal sealed partial class PostgresStoreSession
     public void InsertUser(UserRecord user)
     {
         var values = UserColumns.Values(user);
-        user.Id = (long)Command(InsertUserSql, values).ExecuteScalar()!;
+        user.Id = (long)Scalar(InsertUserSql, values)!;
         _users[user.Id] = values;
     }
 
@@ -28,7 +28,7 @@ internal sealed partial class PostgresStoreSession
         var (mask, arguments) = UserColumns.Changes(user.Id, values, _users.GetValueOrDefault(user.Id));
         if (mask == 0) return;
         if (!_updateSql.TryGetValue(mask, out var sql)) _updateSql[mask] = sql = UserColumns.Update(mask, P);
-        Execute(sql, arguments);
+        Defer(sql, arguments);
         _users[user.Id] = values;
     }
 
@@ -36,7 +36,7 @@ internal sealed partial class PostgresStoreSession
     {
         object?[] values;
         long id;
-        using (var reader = Command(sql, key).ExecuteReader())
+        using (var reader = Query(sql, key))
         {
             if (!reader.Read()) return null;
             id = reader.GetInt64(0);
