@@ -20,10 +20,18 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 
     public DesktopCrashReporter(DataFolder folder, IDeviceClock clock, IUncaughtExceptions uncaught)
     {
-        // The crashes folder is made with the first report: a data folder that takes no writes must not stop the game.
         _folder = folder;
         _clock = clock;
         _uncaught = uncaught;
+        try
+        {
+            _ = folder.Crashes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that takes no writes must not stop the game; the first report tries again.
+            Log.Warning($"crash reporter: cannot make {FolderPath}: {e.Message}");
+        }
     }
 
     public string AppId { get; private set; } = "";
