@@ -10,6 +10,7 @@ using Zorvik.Testing;
 
 namespace Zorvik.Desktop.Tests.Hosting;
 
+[Collection(InProcessGameCollection.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly TempFolder _temp = new();
