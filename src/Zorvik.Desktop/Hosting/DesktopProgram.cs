@@ -131,6 +131,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (options.ServerUrl is { } server) overrides[ClientSettings.ApiHostKey] = server;
         if (options.StatsUrl is { } stats) overrides[ClientSettings.StatsHostKey] = stats;
         if (options.AuthKey is { } key) overrides[ClientSettings.SigningKeyKey] = key;
+        if (options.Attribution is { } attribution) overrides[ClientSettings.AttributionKey] = attribution;
         return overrides;
     }
 
