@@ -44,7 +44,15 @@ public sealed class DesktopPushService : IPushService
         foreach (var (key, value) in tags) _tags[key] = value;
         var text = Json.Serialize(_tags);
         Log.Info("push: tags sent " + Json.Serialize(tags.ToDictionary(kv => kv.Key, kv => kv.Value)));
-        _folder.WriteAllTextAtomic(TagsFileName, text + "\n");
+        try
+        {
+            _folder.WriteAllTextAtomic(TagsFileName, text + "\n");
+        }
+        catch (IOException e)
+        {
+            // The tags were sent; only their record on disk is missing.
+            Log.Error($"push: {e.Message}");
+        }
     }
 
     /// <summary>As if the user opened a notification: the opened handler runs on the main thread.</summary>
