@@ -9,7 +9,7 @@ namespace Zorvik.Server.Storage.Postgres;
 internal sealed partial class PostgresStoreSession(NpgsqlConnection connection) : IStoreSession, IDisposable
 {
     // Writes whose outcome the work does not read wait here and go out with the next read or the commit, in one
-    // round trip: a walk report is three round trips (the player, the board, the writes with the commit).
+    // round trip: a walk report is two (the player with the board, the writes with the commit).
     private readonly List<NpgsqlBatchCommand> _pending = [];
     private NpgsqlBatch? _batch;
     private bool _beginPending;
