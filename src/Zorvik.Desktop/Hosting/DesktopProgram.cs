@@ -100,7 +100,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         }
         var settings = choice.Settings;
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
-        var stats = new FrameStats(options.Frames ?? 4096);
+        var stats = new FrameStats();
 
         int frames;
         try
@@ -162,7 +162,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
-        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
+        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets, session.Profiler);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
         signals.OnStop(session.RequestQuit);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);

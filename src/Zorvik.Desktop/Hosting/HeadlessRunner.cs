@@ -29,6 +29,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {
             if (limits.Stepped) SteppedFrames.WaitForBackground(loop, () => _stopRequested, "headless loop");
+            loop.Profiler.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame(realSeconds);
@@ -36,6 +37,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
             var updated = Stopwatch.GetTimestamp();
             frames++;
             if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
+            loop.Profiler.EndFrame();
             pacer?.WaitForNextFrame();
 
             var end = Stopwatch.GetTimestamp();
@@ -45,7 +47,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
                 0,
-                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore), loop.Profiler);
         }
         return frames;
     }
