@@ -5,6 +5,7 @@ using Zorvik.Desktop.Diagnostics;
 using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
+using Zorvik.Desktop.Rendering.Sprites;
 using Zorvik.Desktop.Windowing;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
@@ -146,6 +147,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return runner.Run();
     }
 
+    // Pictures depend on this build of the painter and on the font files, besides the sprites themselves.
+    private static SpriteDiskCache SpriteCache(DataFolder data, FontLibrary fonts) =>
+        new(data.FullPath(SpriteCacheFolder), typeof(SpriteRasterizer).Assembly.ManifestModule.ModuleVersionId + ";" + fonts.Identity);
+
+    public const string SpriteCacheFolder = "cache/sprites";
+
     private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                           StartupClock startup, StopSignals signals)
     {
@@ -156,13 +163,14 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
-        using var widgets = new WidgetRenderer(fonts);
+        using var painter = new SpritePainter(new SpriteRasterizer(new FontGlyphMasks(fonts)), SpriteCache(data, fonts));
+        using var widgets = new WidgetRenderer(fonts, painter) { WaitForPictures = options.Stepped };
         using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
             options.Ads);
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
-        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets, session.Profiler);
+        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets, session.Profiler, () => session.IsInteractive);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
         signals.OnStop(session.RequestQuit);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);

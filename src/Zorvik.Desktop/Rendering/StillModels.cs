@@ -8,13 +8,15 @@ namespace Zorvik.Desktop.Rendering;
 /// Which of a frame's opaque models have stood still, by observation alone: a model settles once its placement,
 /// tint and meshes have not changed for <see cref="SettleFrames"/> frames. Decides each frame whether the
 /// <see cref="StaticLayer"/> can be used, must be redrawn with the settled models, or is left aside: any change
-/// of a member, or of what else the layer's pixels depend on, makes it stale. Redraws are
-/// spaced <see cref="RebuildSpacing"/> frames apart, so a board in motion costs no more than drawing everything.
+/// of a member, or of what else the layer's pixels depend on, makes it stale, and the layer is drawn again
+/// without it. A redraw costs about what drawing every model costs, so the frames in between are what is saved;
+/// redraws are at least <see cref="RebuildSpacing"/> frames apart, so a board where something settles or starts
+/// moving every frame costs little more than drawing everything.
 /// </summary>
 public sealed class StillModels
 {
     public const int SettleFrames = 20;
-    public const int RebuildSpacing = 20;
+    public const int RebuildSpacing = 4;
     private const int ForgetAfterFrames = 600;
 
     private readonly Dictionary<ModelRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);

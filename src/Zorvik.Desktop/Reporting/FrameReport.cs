@@ -42,6 +42,12 @@ public static class FrameReport
                 ["mean"] = Round(x.MeanMs, 4),
                 ["p99"] = Round(x.P99Ms, 3),
             }),
+            ["slowest_frames"] = s.SlowestFrames.Select(f => (object?)new Dictionary<string, object?>
+            {
+                ["frame"] = f.Frame,
+                ["ms"] = Round(f.FrameMs, 2),
+                ["systems_ms"] = f.Systems.ToDictionary(x => x.System, x => (object?)Round(x.Ms, 2)),
+            }).ToList(),
             ["scene_draw_calls_mean"] = Round(s.DrawCallsMean, 1),
             ["scene_triangles_mean"] = Round(s.TrianglesMean, 0),
             ["scene_layer_builds"] = s.LayerBuilds,

@@ -21,6 +21,10 @@ public sealed class FrameStats
     private long _triangles;
     private int _layerBuilds;
     private int _steadyOver33;
+    private readonly SlowFrames _slowest = new(SlowFramesKept);
+
+    /// <summary>How many of the slowest frames after start-up the summary describes, system by system.</summary>
+    public const int SlowFramesKept = 10;
 
     public int Count { get; private set; }
 
@@ -41,6 +45,7 @@ public sealed class FrameStats
         {
             _steadyMs.Add(sample.FrameMs);
             if (sample.FrameMs > 33) _steadyOver33++;
+            _slowest.Offer(Count, sample, systems);
         }
         if (systems is not null)
             for (var i = 0; i < _systems.Length; i++) _systems[i].Add(systems.Milliseconds((FrameSystem)i));
@@ -55,7 +60,7 @@ public sealed class FrameStats
         if (Count == 0) return new FrameSummary();
         var systems = new List<(string, double, double)>();
         for (var i = 0; i < _systems.Length; i++)
-            if (_systems[i].Count > 0) systems.Add((SnakeCase(((FrameSystem)i).ToString()), _systems[i].Mean, _systems[i].Percentile(0.99)));
+            if (_systems[i].Count > 0) systems.Add((SystemName((FrameSystem)i), _systems[i].Mean, _systems[i].Percentile(0.99)));
         return new FrameSummary
         {
             Frames = Count,
@@ -77,6 +82,7 @@ public sealed class FrameStats
                 FramesOver33Ms = _steadyOver33,
             },
             Systems = systems,
+            SlowestFrames = _slowest.Describe(),
             DrawCallsMean = (double)_drawCalls / Count,
             TrianglesMean = (double)_triangles / Count,
             LayerBuilds = _layerBuilds,
@@ -85,6 +91,7 @@ public sealed class FrameStats
 
     private static double Rate(LogHistogram frameMs) => frameMs.Sum > 0 ? frameMs.Count / (frameMs.Sum / 1000.0) : 0;
 
-    private static string SnakeCase(string name) =>
-        string.Concat(name.Select((c, i) => char.IsUpper(c) ? (i > 0 ? "_" : "") + char.ToLowerInvariant(c) : c.ToString()));
+    /// <summary>The system's name in the report: "widget_draw" for <see cref="FrameSystem.WidgetDraw"/>.</summary>
+    public static string SystemName(FrameSystem system) =>
+        string.Concat(system.ToString().Select((c, i) => char.IsUpper(c) ? (i > 0 ? "_" : "") + char.ToLowerInvariant(c) : c.ToString()));
 }

@@ -18,9 +18,15 @@ public sealed record FrameSummary
     /// <summary>Mean and 99th percentile milliseconds of each system's share of a frame, in the order of <see cref="Zorvik.Engine.Hosting.FrameSystem"/>.</summary>
     public IReadOnlyList<(string System, double MeanMs, double P99Ms)> Systems { get; init; } = [];
 
+    /// <summary>The slowest frames after start-up, slowest first, each with where its time went.</summary>
+    public IReadOnlyList<SlowFrame> SlowestFrames { get; init; } = [];
+
     public double DrawCallsMean { get; init; }
     public double TrianglesMean { get; init; }
     public int LayerBuilds { get; init; }
+
+    /// <param name="Systems">The systems that took a millisecond or more, largest first.</param>
+    public sealed record SlowFrame(int Frame, double FrameMs, IReadOnlyList<(string System, double Ms)> Systems);
 
     public sealed record SteadyFrames
     {
