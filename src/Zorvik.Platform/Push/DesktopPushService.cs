@@ -35,7 +35,8 @@ public sealed class DesktopPushService : IPushService
         AppId = appId;
         _onOpened = onNotificationOpened;
         InFocusDisplay = inFocusDisplay;
-        Log.Info($"push: started for app {appId}, in-focus display {inFocusDisplay}");
+        // The app id is a setting of the service, not for the log: only whether one was given.
+        Log.Info($"push: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id), in-focus display {inFocusDisplay}");
     }
 
     public void SendTags(IReadOnlyDictionary<string, string> tags)
