@@ -114,7 +114,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
         "empty" => Answer.Body(""),
         "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
         "short board" => Answer.Body(ShortBoard),
-        "busy" => Answer.Body("""{"code":1503,"errors":["The game is unavailable, please try again soon"],"data":null,"time":1798000000}"""),
+        "busy" => Answer.StoreUnavailable,
         _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
     };
 

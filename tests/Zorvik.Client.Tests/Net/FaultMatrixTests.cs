@@ -56,8 +56,7 @@ public sealed class FaultMatrixTests : ReferenceServerTest
         "not json" => Answer.Body("Service temporarily unavailable", HttpStatusCode.ServiceUnavailable),
         "refusal" => Answer.Body("""{"code":1,"errors":["Refused for the test"],"data":{},"time":1798000000}"""),
         "unknown code" => Answer.Body("""{"code":4242,"errors":["A code nobody routes"],"data":{},"time":1798000000}"""),
-        // The reference server's answer while its store is unreachable: nothing was done, send again later.
-        "busy" => Answer.Body("""{"code":1503,"errors":["The game is unavailable, please try again soon"],"data":null,"time":1798000000}"""),
+        "busy" => Answer.StoreUnavailable,
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),
     };
 
