@@ -39,6 +39,8 @@ internal sealed class UiHarness : IDisposable
         Ui.SetInstance();
         Ui.UseEngine(Canvas, Tweens, Audio, Links);
         Ui.Init();
+        // The settings page applies the stored mute choice while the interface is built; the traces start after it.
+        foreach (var channel in new[] { Channels.Bgm, Channels.Effect, Channels.Player }) channel.Trace.Clear();
         Ui.Notice_StartOver();
         Ui.HUD_Apear();
     }
