@@ -34,6 +34,10 @@ public sealed class ClientSettings
         (PlimoFillRateKey, "ZORVIK_PLIMO_FILL_RATE"),
         (PlimoLoadSecondsKey, "ZORVIK_PLIMO_LOAD_SECONDS"),
         (PlimoEcpmKey, "ZORVIK_PLIMO_ECPM"),
+        (SocialNameKey, "ZORVIK_SOCIAL_NAME"),
+        (SocialInitKey, "ZORVIK_SOCIAL_INIT"),
+        (SocialAnswerKey, "ZORVIK_SOCIAL_ANSWER"),
+        (WebTimeoutKey, "ZORVIK_WEB_TIMEOUT"),
     ];
 
     public const string ApiHostKey = "server";
@@ -57,6 +61,15 @@ public sealed class ClientSettings
     public const string PlimoFillRateKey = "plimoFillRate";
     public const string PlimoLoadSecondsKey = "plimoLoadSeconds";
     public const string PlimoEcpmKey = "plimoEcpm";
+
+    // The desktop social login: the player's name there, "fail" to make initialising fail, and the headless
+    // answer to its dialog ("accept" or "cancel").
+    public const string SocialNameKey = "socialName";
+    public const string SocialInitKey = "socialInit";
+    public const string SocialAnswerKey = "socialAnswer";
+
+    /// <summary>Seconds after which the web stack ends a transfer that never finishes (default 30).</summary>
+    public const string WebTimeoutKey = "webTimeout";
 
     private readonly Dictionary<string, string> _values;
 
