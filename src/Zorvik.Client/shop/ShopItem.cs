@@ -31,7 +31,8 @@ public sealed class ShopItem
     {
         Root = Ui_.Image(name, ShopArt.ItemBack, Anchor.TopLeft, Vector2.Zero, new Vector2(236, 262));
         Root.PreserveAspect = false;
-        var light = Ui_.Image("light", ShopArt.Glow, Anchor.TopCentre, new Vector2(0, 6), new Vector2(200, 200));
+        // Centred on the picture: the glow turns about its own centre.
+        var light = Ui_.Image("light", ShopArt.Glow, Anchor.Centre, new Vector2(0, -25), new Vector2(210, 210));
         var icon = Ui_.Image("icon", null, Anchor.TopCentre, new Vector2(0, 36), new Vector2(140, 140));
         var btn = Ui_.Button("btn", UiArt.GreenButton, "", Anchor.BottomCentre, new Vector2(0, -14), new Vector2(196, 62));
         btn.PreserveAspect = false;

@@ -28,7 +28,7 @@ public sealed class TransactionItem
         timeText = root.Get<Text>("timeText");
         nameText = root.Get<Text>("nameText");
         emailText = root.Get<Text>("emailText");
-        stateText = root.Get<Text>("stateText");
+        stateText = root.Get<Text>("stateBadge/stateText");
     }
 
     public Image Root { get; }
@@ -36,22 +36,21 @@ public sealed class TransactionItem
     /// <summary>The first row of the layout, from which further rows are copied.</summary>
     public static TransactionItem Template()
     {
-        var row = Ui_.Image("Item", MenuArt.Row, Anchor.TopCentre, Vector2.Zero, new Vector2(480, 120));
+        var row = Ui_.Image("Item", MenuArt.Row, Anchor.TopCentre, Vector2.Zero, new Vector2(480, 124));
         row.PreserveAspect = false;
-        var state = PageParts.Plain("stateText", "", 24, Other, Anchor.TopRight, new Vector2(-20, 14), new Vector2(140, 32), bold: true,
-            alignment: TextAlignment.MiddleRight);
         // The state is read on a dark badge, so white (Waiting) shows too.
-        var badge = Ui_.Image("stateBadge", UiArt.Pill, Anchor.TopRight, new Vector2(-12, 10), new Vector2(150, 40));
+        var badge = Ui_.Image("stateBadge", UiArt.Pill, Anchor.TopRight, new Vector2(-12, 12), new Vector2(132, 38));
         badge.PreserveAspect = false;
+        badge.Children.Add(PageParts.Plain("stateText", "", 22, Other, Anchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true));
         Ui_.Add(row,
-            Ui_.Image("icon", UiArt.Coin, Anchor.CentreLeft, new Vector2(50, 0), new Vector2(62, 62)),
-            PageParts.Plain("nameText", "", 26, P.Ink, Anchor.TopLeft, new Vector2(190, 30), new Vector2(200, 34), bold: true,
+            Ui_.Image("icon", UiArt.Coin, Anchor.TopLeft, new Vector2(20, 36), new Vector2(62, 52)),
+            PageParts.Plain("nameText", "", 24, P.Ink, Anchor.TopLeft, new Vector2(100, 14), new Vector2(232, 36), bold: true,
                 alignment: TextAlignment.MiddleLeft),
-            PageParts.Plain("emailText", "", 20, P.Ink, Anchor.TopLeft, new Vector2(236, 66), new Vector2(292, 28),
+            PageParts.Plain("emailText", "", 19, P.Ink, Anchor.TopLeft, new Vector2(100, 54), new Vector2(364, 30),
                 alignment: TextAlignment.MiddleLeft),
-            PageParts.Plain("timeText", "", 18, P.PanelEdge, Anchor.TopLeft, new Vector2(236, 96), new Vector2(292, 24),
+            PageParts.Plain("timeText", "", 17, P.PanelEdge, Anchor.TopLeft, new Vector2(100, 86), new Vector2(364, 26),
                 alignment: TextAlignment.MiddleLeft),
-            badge, state);
+            badge);
         return new TransactionItem(row);
     }
 

@@ -58,13 +58,13 @@ public static class MenuArt
     public static readonly Sprite SwitchOff = new SpriteBuilder("menu_switch_off")
         .Aspect(1.9f)
         .Fill(Color.FromBytes(170, 170, 186), 0.5f)
-        .Circle(0.27f, 0.5f, 0.4f, Color.White)
+        .Ellipse(0.05f, 0.1f, 0.41f, 0.8f, Color.White)
         .Build();
 
     public static readonly Sprite SwitchOn = new SpriteBuilder("menu_switch_on")
         .Aspect(1.9f)
         .Fill(Paint.Vertical(P.GreenTop, P.GreenBottom), 0.5f)
-        .Circle(0.73f, 0.5f, 0.4f, Color.White)
+        .Ellipse(0.54f, 0.1f, 0.41f, 0.8f, Color.White)
         .Build();
 
     public static readonly Sprite Success = new SpriteBuilder("menu_success")

@@ -24,11 +24,21 @@ public static class ShopArt
     /// <summary>The card pictures drawn, by name; other names get the default's.</summary>
     public static readonly string[] CardNames = [DefaultCard, "Amazon Gift Card", "Google Play Gift Card"];
 
-    public static readonly Sprite Glow = new SpriteBuilder("shop_glow")
-        .Circle(0.5f, 0.5f, 0.5f, Color.FromBytes(255, 240, 160, 40))
-        .Star(0.5f, 0.5f, 0.5f, 0.16f, 8, Color.FromBytes(255, 236, 140, 150))
-        .Circle(0.5f, 0.5f, 0.22f, Color.FromBytes(255, 250, 220, 120))
-        .Build();
+    public static readonly Sprite Glow = BuildGlow();
+
+    private static Sprite BuildGlow()
+    {
+        var b = new SpriteBuilder("shop_glow").Circle(0.5f, 0.5f, 0.46f, Color.FromBytes(255, 236, 150, 36));
+        for (var i = 0; i < 12; i++)
+        {
+            var a0 = i * MathF.Tau / 12;
+            var a1 = a0 + MathF.Tau / 40;
+            b.Polygon(Color.FromBytes(255, 240, 170, 70), new Vector2(0.5f, 0.5f),
+                new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)),
+                new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)));
+        }
+        return b.Circle(0.5f, 0.5f, 0.24f, Color.FromBytes(255, 250, 225, 90)).Build();
+    }
 
     public static readonly Sprite ItemBack = new SpriteBuilder("shop_item_back")
         .Aspect(0.86f)

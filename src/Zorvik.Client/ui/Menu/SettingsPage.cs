@@ -32,17 +32,15 @@ public sealed class SettingsPage : PageUIBase
     {
         backBtn = PageParts.TitleBar(Root, "Settings", back: true)!;
         buttonsRectCG = new FadeGroup { Name = "ButtonsRect", Anchor = Anchor.Stretch };
-        var sound = PageParts.RowButton("soundRow", "", new Vector2(0, 110));
-        sound.Interactable = false;
-        sound.Looks = ButtonLooks.Default;
-        sound.Children.Add(Ui_.Text("Label", "Sound", 28, P.Ink, Anchor.CentreLeft, new Vector2(150, 0), new Vector2(240, 60),
+        var sound = Ui_.Image("soundRow", MenuArt.Row, Anchor.TopCentre, new Vector2(0, 110), new Vector2(440, 84));
+        sound.PreserveAspect = false;
+        sound.Children.Add(Ui_.Text("Label", "Sound", 28, P.Ink, Anchor.CentreLeft, new Vector2(40, 0), new Vector2(240, 60),
             alignment: TextAlignment.MiddleLeft));
         soundToggle = new Toggle
         {
-            Name = "soundToggle", Tag = "soundToggle", Sprite = MenuArt.SwitchOff, Anchor = Anchor.CentreRight, AnchoredPosition = new Vector2(-70, 0),
+            Name = "soundToggle", Tag = "soundToggle", Sprite = MenuArt.SwitchOff, Anchor = Anchor.CentreRight, AnchoredPosition = new Vector2(-30, 0),
             Size = new Vector2(104, 54),
         };
-        soundToggle.Checkmark = Ui_.Image("On", MenuArt.SwitchOn, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         sound.Children.Add(soundToggle);
         contactBtn = PageParts.RowButton("contactBtn", "Contact us", new Vector2(0, 212));
         termBtn = PageParts.RowButton("termBtn", "Terms of Service", new Vector2(0, 314));
@@ -104,7 +102,13 @@ public sealed class SettingsPage : PageUIBase
         }
     }
 
-    private void OnSoundChanged(bool on) => Ui.Audio.SetMuteAll(!on);
+    private void OnSoundChanged(bool on)
+    {
+        Ui.Audio.SetMuteAll(!on);
+        ShowSwitch(on);
+    }
+
+    private void ShowSwitch(bool on) => soundToggle.Sprite = on ? MenuArt.SwitchOn : MenuArt.SwitchOff;
 
     public void OnContactClick() => Ui.Links.OpenUrl(ContactLink(GlobalData.Organic, DataManager.instance?.logginData.userid ?? 0,
         DeviceModel, Ads.DicePluginAccess.instance?.GetSystemVersion() ?? ""));
