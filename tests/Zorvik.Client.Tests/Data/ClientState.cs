@@ -37,6 +37,7 @@ public sealed class ClientState : IDisposable
         GameManager.ClearInstance();
         DicePluginAccess.ClearInstance();
         AdBridge.Reset();
+        Shop.GiftCardConfig.Clear();
         GameAdID.Reset();
     }
 

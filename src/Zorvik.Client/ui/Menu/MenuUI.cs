@@ -93,7 +93,8 @@ public sealed class MenuUI : IMenuUI
         menuPage.settingsPage = settingsPage;
         menuPage.loginPage = loginPage;
 
-        Ui_.Add(Root, _pageRect, top);
+        // The pages come after the top bar, so that a page's back button answers Escape before the close button does.
+        Ui_.Add(Root, top, _pageRect);
     }
 
     public UIManager Ui { get; }
