@@ -82,6 +82,8 @@ public sealed partial class ExchangePage : PageUIBase
         {
             if (nextBtn.ActiveInHierarchy) nextBtn.Press();
         };
+        // Escape is the page's back, in a field too.
+        foreach (var field in new[] { emailInput, phoneInput, verInput }) field.OnCancel = _ => backBtn.Press();
     }
 
     public override void ShowOn(Action? callback)

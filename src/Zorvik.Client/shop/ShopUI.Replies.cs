@@ -42,11 +42,13 @@ public sealed partial class ShopUI
         Wear(id);
     }
 
+    // A token not made yet is dressed from the session's skin when it is.
     private void Wear(int id)
     {
         DataManager.MarkWorn(itemdataDic, id);
         ResetItems();
-        Game.GameManager.instance?.ChangePlayerSkin(id);
+        if (DataManager.instance is { } data) data.CurrentSkin = id;
+        if (Game.GameManager.instance is { TokenCell: not null } game) game.ChangePlayerSkin(id);
     }
 
     // A lost network says so; any other unusable answer is logged and changes nothing.

@@ -47,6 +47,9 @@ public class InputField : Selectable
     /// <summary>Runs with the text when Enter ends the edit (after <see cref="OnEndEdit"/>).</summary>
     public Action<string>? OnSubmit { get; set; }
 
+    /// <summary>Runs with the restored text when Escape ends the edit (after <see cref="OnEndEdit"/>).</summary>
+    public Action<string>? OnCancel { get; set; }
+
     /// <summary>The field Tab moves the keyboard to.</summary>
     public InputField? NextField { get; set; }
 
@@ -170,6 +173,7 @@ public class InputField : Selectable
                 case Key.Escape:
                     SetText(_textAtFocus, notify: true);
                     EndEdit();
+                    OnCancel?.Invoke(_text);
                     return;
             }
             _blink = 0;
