@@ -11,7 +11,7 @@ public sealed partial class GetRequestFromServer
 {
     public const string BindWhat = "bind the account";
 
-    public void FBBind(string businessId, string name, string picture, Action<int> onBind)
+    void UI.IAccountRequests.FBBind(string businessId, string name, string picture, Action<int> onBind)
     {
         waitFBBindCallback = onBind;
         FBBind(businessId, name, picture, (Action<string>?)null);
