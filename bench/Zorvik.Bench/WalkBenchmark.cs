@@ -6,13 +6,12 @@ using Zorvik.Server.Protocol;
 
 namespace Zorvik.Bench;
 
-/// <summary>Walk reports per second against the reference server on loopback with SQLite: each connection is
-/// one player walking boards as the client does (the whole board's queue in every report). Bounded in
-/// requests and in time; talks to 127.0.0.1 only.</summary>
+/// <summary>Walk reports per second against the reference server on loopback: each connection is one player
+/// walking boards as the client does (the whole board's queue in every report), on SQLite and, given a
+/// PostgreSQL database, on one and on two instances sharing it. Bounded in requests and in time; talks to
+/// loopback and to the database it is given only.</summary>
 internal static class WalkBenchmark
 {
-    private const string Key = "benchKey0123456789benchKey012345";
-
     public static async Task<int> RunAsync(string[] args)
     {
         var connections = new List<int>();
@@ -20,74 +19,122 @@ internal static class WalkBenchmark
         var seconds = 30;
         var warmup = 3;
         var durable = true;
+        var inProcess = false;
+        var poolSize = 16;
+        var rounds = 1;
+        string? postgres = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--not-durable") durable = false;
+            else if (args[i] == "--in-process") inProcess = true;
             else if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds") seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup") warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--postgres") postgres = args[++i];
+            else if (args[i] == "--pool-size") poolSize = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else connections.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (connections.Count == 0) connections.AddRange([1, 16, 64]);
 
-        var folder = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var stores = new List<WalkServers>();
         try
         {
-            var options = new ServerOptions
+            if (!durable && !inProcess) throw new ArgumentException("--not-durable needs --in-process");
+            stores.Add(await WalkServers.SqliteAsync(durable, inProcess));
+            if (postgres is not null)
             {
-                DatabasePath = Path.Combine(folder, "bench.db"),
-                AuthKey = Key,
-                LogSink = (_, _) => { },
-                DurableCommits = durable,
-            };
-            options.Economy.MaxRollsA = options.Economy.MaxRollsB = 10_000_000;
-            await using var host = await ServerHost.StartAsync(options);
-            Console.WriteLine($"walk reports, SQLite WAL synchronous={(durable ? "FULL" : "NORMAL")} on {folder}, {Environment.ProcessorCount} cores");
-            // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
-            if (warmup > 0) await MeasureAsync(host.BaseUrl, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
-            Console.WriteLine("connections  requests  seconds   req/s   p50 ms  p99 ms");
-            foreach (var count in connections)
-            {
-                var result = await MeasureAsync(host.BaseUrl, count, requests, TimeSpan.FromSeconds(seconds));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{count,11} {result.Requests,9} {result.Seconds,8:F2} {result.Requests / result.Seconds,7:F0} {result.P50,8:F2} {result.P99,7:F2}"));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 1, poolSize, inProcess));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 2, poolSize, inProcess));
             }
-            var wal = new FileInfo(options.DatabasePath + "-wal");
-            Console.WriteLine($"write-ahead log at the end: {(wal.Exists ? wal.Length / 1024 : 0)} KiB");
-            return 0;
+            Console.WriteLine($"walk reports, {Environment.ProcessorCount} cores, {rounds} round(s)" +
+                (postgres is null ? "" : $", PostgreSQL pool {poolSize} per instance"));
+            // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
+            foreach (var store in stores.Where(_ => warmup > 0)) await MeasureAsync(store.BaseUrls, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
+            Console.WriteLine("round store             connections  requests  seconds   req/s   p50 ms  p99 ms  errors");
+            var results = new Dictionary<(string, int), List<(double Rate, double P99)>>();
+            // Rounds take the stores in turn, so that a change of the machine's load falls on all of them.
+            for (var round = 1; round <= rounds; round++)
+            {
+                foreach (var store in stores)
+                {
+                    foreach (var count in connections)
+                    {
+                        var result = await MeasureAsync(store.BaseUrls, count, requests, TimeSpan.FromSeconds(seconds));
+                        var rate = result.Requests / result.Seconds;
+                        if (!results.TryGetValue((store.Label, count), out var list)) results[(store.Label, count)] = list = [];
+                        list.Add((rate, result.P99));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{round,5} {store.Label,-17} {count,11} {result.Requests,9} {result.Seconds,8:F2} {rate,7:F0} {result.P50,8:F2} {result.P99,7:F2} {result.Errors,7}"));
+                    }
+                }
+            }
+            if (rounds > 1)
+            {
+                Console.WriteLine("median of the rounds: store, connections, req/s, p99 ms");
+                foreach (var ((label, count), list) in results)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"      {label,-17} {count,11} {Median(list.Select(r => r.Rate)),7:F0} {Median(list.Select(r => r.P99)),7:F2}"));
+                }
+            }
+            foreach (var file in stores.Select(s => s.SqliteFile).OfType<string>())
+            {
+                var wal = new FileInfo(file + "-wal");
+                Console.WriteLine($"write-ahead log at the end: {(wal.Exists ? wal.Length / 1024 : 0)} KiB");
+            }
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            foreach (var store in stores) await store.DisposeAsync();
         }
+        return 0;
     }
 
-    private static async Task<(int Requests, double Seconds, double P50, double P99)> MeasureAsync(string baseUrl, int connections, int total, TimeSpan limit)
+    private static double Median(IEnumerable<double> values)
     {
-        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
-        using var http = new HttpClient(handler) { BaseAddress = new Uri(baseUrl) };
-        var players = new Player[connections];
-        for (var i = 0; i < connections; i++) players[i] = await Player.JoinAsync(http);
-        for (var i = 0; i < connections; i++) await players[i].WalkAsync(http); // warm-up
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
 
-        var latencies = new List<double>[connections];
-        var remaining = total;
-        var stop = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, connections).Select(async c =>
+    /// <summary>Connection c plays on instance c mod the number of instances.</summary>
+    private static async Task<(int Requests, double Seconds, double P50, double P99, int Errors)> MeasureAsync(
+        IReadOnlyList<string> baseUrls, int connections, int total, TimeSpan limit)
+    {
+        var clients = baseUrls.Select(url => new HttpClient(new SocketsHttpHandler
         {
-            var mine = latencies[c] = new List<double>(Math.Min(total / connections + 1, 1 << 16));
-            while (Interlocked.Decrement(ref remaining) >= 0 && stop.Elapsed < limit)
+            MaxConnectionsPerServer = connections,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(10),
+        }) { BaseAddress = new Uri(url) }).ToArray();
+        try
+        {
+            var players = new Player[connections];
+            for (var i = 0; i < connections; i++) players[i] = await Player.JoinAsync(clients[i % clients.Length]);
+            for (var i = 0; i < connections; i++) await players[i].WalkAsync(clients[i % clients.Length]); // warm-up
+
+            var latencies = new List<double>[connections];
+            var remaining = total;
+            var errors = 0;
+            var stop = Stopwatch.StartNew();
+            await Task.WhenAll(Enumerable.Range(0, connections).Select(async c =>
             {
-                var start = Stopwatch.GetTimestamp();
-                await players[c].WalkAsync(http);
-                mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-        }));
-        var elapsed = stop.Elapsed.TotalSeconds;
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        return (all.Length, elapsed, all[all.Length / 2], all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))]);
+                var http = clients[c % clients.Length];
+                var mine = latencies[c] = new List<double>(Math.Min(total / connections + 1, 1 << 16));
+                while (Interlocked.Decrement(ref remaining) >= 0 && stop.Elapsed < limit)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    if (!await players[c].WalkAsync(http)) Interlocked.Increment(ref errors);
+                    mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+            }));
+            var elapsed = stop.Elapsed.TotalSeconds;
+            var all = latencies.SelectMany(l => l).Order().ToArray();
+            return (all.Length, elapsed, all[all.Length / 2], all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))], errors);
+        }
+        finally
+        {
+            foreach (var client in clients) client.Dispose();
+        }
     }
 
     private sealed class Player
@@ -113,7 +160,8 @@ internal static class WalkBenchmark
 
         private readonly System.Text.StringBuilder _queue = new();
 
-        public async Task WalkAsync(HttpClient http)
+        /// <summary>One report; false when the server refused it.</summary>
+        public async Task<bool> WalkAsync(HttpClient http)
         {
             // The queue text grows by one record per step, as the client's does.
             _step++;
@@ -125,8 +173,14 @@ internal static class WalkBenchmark
                 .Append(_seed).Append("}\"]");
             var body = await SignedTextAsync(http, "/api/map/next", new() { ["data"] = _queue.ToString() });
             // Most replies only need their code; the next board is read when one comes.
-            if (!body.StartsWith("{\"code\":0,", StringComparison.Ordinal)) throw new InvalidOperationException("walk refused: " + body);
+            if (!body.StartsWith("{\"code\":0,", StringComparison.Ordinal))
+            {
+                // Counted as an error; the player takes up the board where the server has it.
+                Apply((await SignedAsync(http, "/api/map/get_map", []))["data"]!);
+                return false;
+            }
             if (!body.Contains("\"map_info\":null", StringComparison.Ordinal)) Apply(JsonNode.Parse(body)!["data"]!["map_info"]!);
+            return true;
         }
 
         private void Apply(JsonNode map)
@@ -143,7 +197,7 @@ internal static class WalkBenchmark
         private Task<string> SignedTextAsync(HttpClient http, string path, Dictionary<string, string> fields)
         {
             var canonical = string.Join("&", fields.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Key + "=" + f.Value));
-            var form = new Dictionary<string, string> { ["signature"] = Signer.Sha1Hex(_token + canonical + Key) };
+            var form = new Dictionary<string, string> { ["signature"] = Signer.Sha1Hex(_token + canonical + WalkServers.Key) };
             foreach (var (k, v) in fields) form[k] = v;
             return PostTextAsync(http, path, form, _token);
         }

@@ -113,7 +113,7 @@ public sealed class SocialLoginTests : IDisposable
         sdk.ActivateApp();
 
         var line = Assert.Single(File.ReadAllLines(_fx.Folder.FullPath("analytics.jsonl")));
-        Assert.Contains("\"" + DesktopSocialLogin.ActivationEvent + "\"", line);
+        Assert.Contains("\"" + DesktopAppEventsService.ActivationKind + "\"", line);
         Assert.Contains("\"" + DesktopAppEventsService.ServiceName + "\"", line);
     }
 

@@ -22,11 +22,12 @@ public sealed class SettingsTests : IDisposable
         };
 
         var options = ServerSettings.Read(
-            ["--db", "Host=db;Database=zorvik", "--db-pool-size=32", "--Economy:Ratios:0", "4", "--auth-key", "k", "--AdUnits:IsCompetation", "1"],
+            ["--db", "Host=db;Database=zorvik", "--db-pool-size=32", "--Economy:Ratios:0", "4", "--auth-key", "k", "--AdUnits:IsCompetation", "1",
+             "--Ops:Password", "pass phrase"],
             environment, [json]);
 
         Assert.Equal(("postgres", "Host=db;Database=zorvik", 32), (options.DatabaseProvider, options.DatabasePath, options.DatabasePoolSize));
-        Assert.Equal(("http://127.0.0.1:2", "k", 1), (options.Urls, options.AuthKey, options.AdUnits.IsCompetation));
+        Assert.Equal(("http://127.0.0.1:2", "k", 1, "pass phrase"), (options.Urls, options.AuthKey, options.AdUnits.IsCompetation, options.Ops.Password));
         Assert.Equal((7000L, 4m, "B", 3), (options.Economy.FlyNextCoins, options.Economy.Ratios.Single(), options.TestGroups["shop"], options.RateLimits.GuestPerUdid));
     }
 

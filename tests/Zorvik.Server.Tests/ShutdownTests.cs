@@ -9,14 +9,16 @@ public sealed class ShutdownTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvik-stop-").FullName;
 
-    [Theory]
-    [InlineData(PosixSignal.SIGTERM)]
-    [InlineData(PosixSignal.SIGINT)]
-    public async Task ASignalUnderLoadStopsTheServerWithExitZeroAndEveryAnsweredStepStored(PosixSignal signal)
+    [SkippableTheory]
+    [StoreData(PosixSignal.SIGTERM)]
+    [StoreData(PosixSignal.SIGINT)]
+    public async Task ASignalUnderLoadStopsTheServerWithExitZeroAndEveryAnsweredStepStored(Store store, PosixSignal signal)
     {
         var database = Path.Combine(_folder, "zorvik.db");
+        await using var postgres = store == Store.Postgres ? await PostgresDatabase.CreateAsync() : null;
+        string[] where = postgres is null ? ["--db", database] : ["--db-provider", "postgres", "--db", postgres.ConnectionString];
         await using var server = await ServerProcess.StartAsync(
-            ["--urls", "http://127.0.0.1:0", "--db", database, "--auth-key", TestServer.Key,
+            ["--urls", "http://127.0.0.1:0", .. where, "--auth-key", TestServer.Key,
              "--Economy:MaxRollsA", "100000", "--Economy:MaxRollsB", "100000"]);
         var answered = new ConcurrentBag<(long User, long Seed, int Step)>();
         var signalled = 0;
@@ -66,6 +68,12 @@ public sealed class ShutdownTests : IDisposable
 
         Assert.Contains("stopped", server.Stderr);
         Assert.DoesNotContain("Error]", server.Stderr);
+        var stored = postgres is null ? SqliteSteps(database) : await postgres.RowsAsync("SELECT user_id, seed, step FROM settled_steps");
+        Assert.Subset(stored, answered.ToHashSet());
+    }
+
+    private static HashSet<(long, long, int)> SqliteSteps(string database)
+    {
         // Checkpointed on the way out: the database file alone holds everything.
         Assert.True(!File.Exists(database + "-wal") || new FileInfo(database + "-wal").Length == 0);
         using var connection = new SqliteConnection($"Data Source={database};Pooling=False;Mode=ReadOnly");
@@ -73,11 +81,9 @@ public sealed class ShutdownTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT user_id, seed, step FROM settled_steps";
         var stored = new HashSet<(long, long, int)>();
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read()) stored.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2)));
-        }
-        Assert.Subset(stored, answered.ToHashSet());
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) stored.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2)));
+        return stored;
     }
 
     public void Dispose()

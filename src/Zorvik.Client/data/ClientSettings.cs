@@ -38,6 +38,8 @@ public sealed class ClientSettings
         (SocialInitKey, "ZORVIK_SOCIAL_INIT"),
         (SocialAnswerKey, "ZORVIK_SOCIAL_ANSWER"),
         (WebTimeoutKey, "ZORVIK_WEB_TIMEOUT"),
+        (AttributionKey, "ZORVIK_ATTRIBUTION"),
+        (AnalyticsDependenciesKey, "ZORVIK_ANALYTICS_DEPENDENCIES"),
     ];
 
     public const string ApiHostKey = "server";
@@ -70,6 +72,11 @@ public sealed class ClientSettings
 
     /// <summary>Seconds after which the web stack ends a transfer that never finishes (default 30).</summary>
     public const string WebTimeoutKey = "webTimeout";
+
+    // The desktop event services: what the attribution service says of this install ("Organic", "Non-organic",
+    // "none" or a raw text) and the analytics dependency check's answer ("available" when unset).
+    public const string AttributionKey = "attribution";
+    public const string AnalyticsDependenciesKey = "analyticsDependencies";
 
     private readonly Dictionary<string, string> _values;
 

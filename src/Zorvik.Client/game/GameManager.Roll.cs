@@ -60,6 +60,7 @@ public sealed partial class GameManager
             file.SaveFile();
             Rolled?.Invoke(file.rollTimes);
         }
+        VoStatisticalManager.AnialyticsRollingTimes();
         _dice?.Throw(step);
         Data.CurrentStep += 1;
         yield return Wait.Seconds(MoveDelay);
@@ -81,7 +82,13 @@ public sealed partial class GameManager
             };
         }
         var map = MapGenerator.instance?.latticeList;
-        if (map is null || player.PosIndex >= map.Count) return;
+        if (map is null || player.PosIndex >= map.Count)
+        {
+            // No cell to deal: the turn still ends, as on an empty cell (the dice free, the step reported).
+            Log.Warning($"the token stopped on cell {player.PosIndex} of a board of {map?.Count ?? 0}; dealt as an empty cell");
+            UI?.Main_DealAward(new AwardData());
+            return;
+        }
         UI?.Main_DealAward(map[player.PosIndex].awardData);
     }
 
@@ -106,7 +113,7 @@ public sealed partial class GameManager
     public void OnNoHealthAdReward()
     {
         isRewarded = true;
-        VoStatisticalManager.TrackEventDirect(StatisticalType.roll_add, -1);
+        VoStatisticalManager.AddStatistical(StatisticalType.roll_add);
         // The reply raises the rolls through its tag and makes the dice button tappable again.
         if (GetRequestFromServer.instance is { } requests) requests.GetHealthByWatchAD(null, false);
         else Log.Warning("rolls for an ad: no server requests to ask");

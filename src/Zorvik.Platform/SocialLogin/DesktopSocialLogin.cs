@@ -14,8 +14,6 @@ namespace Zorvik.Platform.SocialLogin;
 /// </summary>
 public sealed class DesktopSocialLogin : ISocialLogin
 {
-    public const string ActivationEvent = "fb_mobile_activate_app";
-
     private readonly SocialLoginOptions _options;
     private readonly bool _headless;
     private readonly OverlayHost _overlays;
@@ -55,7 +53,7 @@ public sealed class DesktopSocialLogin : ISocialLogin
 
     public void ActivateApp()
     {
-        if (IsInitialized) _appEvents.LogAppEvent(ActivationEvent);
+        if (IsInitialized) _appEvents.ActivateApp();
     }
 
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback)

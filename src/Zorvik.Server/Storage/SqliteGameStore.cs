@@ -20,8 +20,8 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly SqliteConnection _connection;
     private readonly SqliteStoreSession _session;
     private readonly WalCheckpointer _checkpointer;
-    private readonly ConcurrentQueue<IWork> _queue = new();
-    private readonly List<IWork> _batch = new(MaxBatch);
+    private readonly ConcurrentQueue<StoreWork> _queue = new();
+    private readonly List<StoreWork> _batch = new(MaxBatch);
     private int _worksSinceCheckpoint;
     private int _writing;
     private volatile bool _closed;
@@ -64,7 +64,7 @@ internal sealed class SqliteGameStore : IGameStore
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
     {
         if (_closed) throw new ObjectDisposedException(nameof(SqliteGameStore));
-        var item = new Work<T>(work);
+        var item = new StoreWork<T>(work);
         _queue.Enqueue(item);
         TryWrite(InlineBatches);
         return item.Completion.Task;
@@ -157,7 +157,8 @@ internal sealed class SqliteGameStore : IGameStore
                 // The works below fail either way; the next batch's BEGIN reports a connection that stays broken.
             }
             _session.AbortBatch();
-            foreach (var work in _batch) work.Fail(e);
+            // A work that failed on its own keeps its own error.
+            foreach (var work in _batch) work.Fail(work.Error ?? e);
         }
     }
 
@@ -179,43 +180,5 @@ internal sealed class SqliteGameStore : IGameStore
             checkpoint.ExecuteNonQuery();
         }
         await _connection.DisposeAsync().ConfigureAwait(false);
-    }
-
-    private interface IWork
-    {
-        /// <summary>Runs the work; false when it failed and its savepoint must be rolled back.</summary>
-        bool Run(IStoreSession session);
-        void Publish();
-        void Fail(Exception error);
-    }
-
-    private sealed class Work<T>(Func<IStoreSession, T> body) : IWork
-    {
-        private T? _result;
-        private Exception? _error;
-
-        public TaskCompletionSource<T> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public bool Run(IStoreSession session)
-        {
-            try
-            {
-                _result = body(session);
-                return true;
-            }
-            catch (Exception e)
-            {
-                _error = e;
-                return false;
-            }
-        }
-
-        public void Publish()
-        {
-            if (_error is null) Completion.TrySetResult(_result!);
-            else Completion.TrySetException(_error);
-        }
-
-        public void Fail(Exception error) => Completion.TrySetException(_error ?? error);
     }
 }

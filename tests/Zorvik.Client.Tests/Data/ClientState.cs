@@ -2,6 +2,7 @@ using Zorvik.Client.ADBridge;
 using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 
@@ -39,6 +40,10 @@ public sealed class ClientState : IDisposable
         AdBridge.Reset();
         Shop.GiftCardConfig.Clear();
         GameAdID.Reset();
+        VoStatisticalManager.UsePlatform(null);
+        VoStatisticalManager.isFireBaseAvailable = false;
+        AFCall.isOrganic = true;
+        AFCall.onOrganicSet = null;
     }
 
     public string Root { get; }

@@ -21,7 +21,8 @@ internal sealed class BoardRig : IDisposable
 {
     private readonly ClientState _state = new();
 
-    public BoardRig()
+    /// <param name="links">The interface's way to the game and the server; none leaves it unconnected.</param>
+    public BoardRig(IGameLinks? links = null)
     {
         MapGenerator.ClearInstance();
         UIManager.ClearInstance();
@@ -36,7 +37,7 @@ internal sealed class BoardRig : IDisposable
         Audio = new AudioManager(Engine.Audio);
         LaunchObject.FollowToken(Data, Game);
         Game.UseEngine(Engine.Routines, Engine.Tweens, Engine.Scenes, Engine.Assets, Audio);
-        UI.UseEngine(new Canvas(), Engine.Tweens, Audio);
+        UI.UseEngine(new Canvas(), Engine.Tweens, Audio, links);
         Data.SetInstance();
         Game.SetInstance();
         Map.SetInstance();

@@ -19,7 +19,11 @@ public sealed class RunningZorvik : IDisposable
 
     public static RunningZorvik Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A shell's background job ignores SIGINT and SIGQUIT, and a child would inherit that: the process
+        // under test starts with every signal at its default, as a terminal or service manager starts it.
+        info.ArgumentList.Add("--default-signal");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(ZorvikProcess.ProgramPath());
         foreach (var arg in args) info.ArgumentList.Add(arg);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
@@ -38,15 +42,6 @@ public sealed class RunningZorvik : IDisposable
         running._process.BeginErrorReadLine();
         running._process.BeginOutputReadLine();
         return running;
-    }
-
-    /// <summary>Whether this process ignores <paramref name="signal"/> (as a shell makes its background jobs do with SIGINT): a child started from it inherits that.</summary>
-    public static bool Ignored(PosixSignal signal)
-    {
-        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        if (line is null) return false;
-        var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
-        return (mask & (1UL << (Number(signal) - 1))) != 0;
     }
 
     public bool HasExited => _process.HasExited;

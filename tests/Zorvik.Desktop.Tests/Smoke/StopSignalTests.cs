@@ -20,7 +20,6 @@ public sealed class StopSignalTests : IDisposable
     [InlineData(PosixSignal.SIGINT, false)]
     public void A_stop_signal_ends_the_game_in_order_within_five_seconds(PosixSignal signal, bool headless)
     {
-        Skip.If(RunningZorvik.Ignored(signal), $"this test run ignores {signal} (a shell's background job) and so would the game it starts");
         Skip.If(!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
                 "no display: run under xvfb-run (scripts/test.sh does when it is installed)");
         var data = _temp.File("data");

@@ -43,7 +43,11 @@ public sealed class ServerProcess : IAsyncDisposable
 
     private static ServerProcess Launch(IEnumerable<string> args, IDictionary<string, string>? environment)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A shell's background job ignores SIGINT and SIGQUIT, and a child would inherit that: the process
+        // under test starts with every signal at its default, as a terminal or service manager starts it.
+        info.ArgumentList.Add("--default-signal");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zorvik.Server.dll"));
         foreach (var arg in args) info.ArgumentList.Add(arg);
         foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("ZORVIK_", StringComparison.Ordinal)).ToList())

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Zorvik.Client.Data;
+using Zorvik.Client.Services;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Input;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.Rendering;
 using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
@@ -145,6 +147,7 @@ public sealed partial class AwardPage
         this.isFixedOncemore = isFixedOncemore;
         this.isSign = isSign;
         this.isKeySlots = isKeySlots;
+        VoStatisticalManager.AnialyticsGetCoinsAndDollars(targetAward, isOncemore);
         getWithAdClick = false;
         isAdWatch = false;
         isKeySlotsMore = false;
@@ -218,7 +221,9 @@ public sealed partial class AwardPage
     public void CloseAwardPage()
     {
         if (targetAward is null) return;
-        _ui.Links.AddCurrencyByAward(targetAward, !isKeySlots);
+        // Only coins and dollars are balances; any other award still ends the turn and is reported.
+        if (targetAward.cType is CurrencyType.coin or CurrencyType.dollar) _ui.Links.AddCurrencyByAward(targetAward, !isKeySlots);
+        else Log.Warning($"award page: a {targetAward.cType} award is no balance; nothing credited");
         getAwardADBtn.Interactable = true;
         noThanksBtn.Interactable = true;
         targetAward = null;

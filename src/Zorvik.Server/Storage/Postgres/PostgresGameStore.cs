@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data;
+using System.Runtime.ExceptionServices;
 using Npgsql;
 using Zorvik.Server.Hosting;
 
@@ -19,7 +20,7 @@ internal sealed class PostgresGameStore : IGameStore
     private readonly long _retryDownAfterMs;
     private readonly ServerLog _log;
     private readonly LogThrottle _throttle;
-    private readonly BlockingCollection<IWork> _queue = new();
+    private readonly BlockingCollection<StoreWork> _queue = new();
     private readonly Thread[] _workers;
     private long _downUntil;
     private int _failedWhileDown;
@@ -66,7 +67,7 @@ internal sealed class PostgresGameStore : IGameStore
     public Task<T> RunAsync<T>(Func<IStoreSession, T> work)
     {
         if (_closed) throw new ObjectDisposedException(nameof(PostgresGameStore));
-        var item = new Work<T>(work);
+        var item = new StoreWork<T>(work);
         _queue.Add(item);
         return item.Completion.Task;
     }
@@ -84,7 +85,7 @@ internal sealed class PostgresGameStore : IGameStore
         }
     }
 
-    private void Execute(IWork work, ref PostgresStoreSession? session)
+    private void Execute(StoreWork work, ref PostgresStoreSession? session)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -95,22 +96,21 @@ internal sealed class PostgresGameStore : IGameStore
             }
             var reused = session is not null;
             var committing = false;
-            NpgsqlTransaction? tx = null;
             try
             {
                 session ??= Connect();
-                tx = session.Connection.BeginTransaction(IsolationLevel.ReadCommitted);
-                session.BeginWork();
+                session.Begin();
                 if (!work.Run(session))
                 {
-                    // The work's own failure may be the database's.
-                    if (work.Error is NpgsqlException failure) throw failure;
-                    tx.Rollback();
+                    // The work's own failure may be the database's: that is handled below like any other.
+                    if (work.Error is { } failure && (failure is NpgsqlException || PostgresConnection.IsLost(failure, session)))
+                        ExceptionDispatchInfo.Throw(failure);
+                    session.Rollback();
                     work.Publish();
                     return;
                 }
                 committing = true;
-                tx.Commit();
+                session.Commit();
                 work.Publish();
                 Available();
                 return;
@@ -140,20 +140,18 @@ internal sealed class PostgresGameStore : IGameStore
             }
             finally
             {
-                End(tx, ref session);
+                End(ref session);
             }
         }
     }
 
-    /// <summary>Rolls back what the work left open and lets the transaction go; a connection that cannot do
-    /// that is dropped.</summary>
-    private static void End(NpgsqlTransaction? tx, ref PostgresStoreSession? session)
+    /// <summary>Rolls back what a failed work left open; a connection that cannot do that is dropped.</summary>
+    private static void End(ref PostgresStoreSession? session)
     {
-        if (tx is null) return;
+        if (session is null) return;
         try
         {
-            if (tx.Connection is not null && session is { Connection.FullState: ConnectionState.Open }) tx.Rollback();
-            tx.Dispose();
+            if (session.Connection.FullState == ConnectionState.Open) session.Rollback();
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException or ObjectDisposedException)
         {
@@ -185,7 +183,7 @@ internal sealed class PostgresGameStore : IGameStore
         session = null;
     }
 
-    private void Unavailable(IWork work, Exception? cause)
+    private void Unavailable(StoreWork work, Exception? cause)
     {
         if (cause is not null) Volatile.Write(ref _downUntil, Environment.TickCount64 + _retryDownAfterMs);
         Interlocked.Increment(ref _failedWhileDown);
@@ -213,56 +211,5 @@ internal sealed class PostgresGameStore : IGameStore
         foreach (var worker in _workers) worker.Join();
         _queue.Dispose();
         return ValueTask.CompletedTask;
-    }
-
-    private interface IWork
-    {
-        Exception? Error { get; }
-
-        /// <summary>Runs the work; false when it threw (its transaction must be rolled back).</summary>
-        bool Run(IStoreSession session);
-
-        /// <summary>Forgets the outcome of a run that is to be done again.</summary>
-        void Reset();
-
-        void Publish();
-        void Fail(Exception error);
-    }
-
-    private sealed class Work<T>(Func<IStoreSession, T> body) : IWork
-    {
-        private T? _result;
-
-        public Exception? Error { get; private set; }
-
-        public TaskCompletionSource<T> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public bool Run(IStoreSession session)
-        {
-            try
-            {
-                _result = body(session);
-                return true;
-            }
-            catch (Exception e)
-            {
-                Error = e;
-                return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _result = default;
-            Error = null;
-        }
-
-        public void Publish()
-        {
-            if (Error is null) Completion.TrySetResult(_result!);
-            else Completion.TrySetException(Error);
-        }
-
-        public void Fail(Exception error) => Completion.TrySetException(error);
     }
 }
