@@ -12,16 +12,18 @@ public sealed class SocialLoginTests : IDisposable
     private readonly PlatformFixture _fx = new();
     private readonly WebSession _web = new();
     private readonly OverlayHost _overlays = new();
+    private EventJournal? _journal;
 
     public void Dispose()
     {
+        _journal?.Dispose();
         _web.Dispose();
         _fx.Dispose();
     }
 
     private DesktopSocialLogin Make(SocialLoginOptions? options = null, bool headless = false) =>
         new(_fx.Folder, options ?? new SocialLoginOptions(), headless, _overlays,
-            new DesktopAppEventsService(new EventJournal(_fx.Folder, _fx.Clock)), _fx.Post, _web);
+            new DesktopAppEventsService(_journal ??= new EventJournal(_fx.Folder, _fx.Clock)), _fx.Post, _web);
 
     private async Task<Dictionary<string, object?>> ProfileAsync(DesktopSocialLogin sdk)
     {
@@ -100,6 +102,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.False(sdk.IsInitialized);
         Assert.Equal((null, false), (result!.AccessToken, result.Cancelled));
         Assert.False(_overlays.IsShowing);
+        _journal!.Flush();
         Assert.False(_fx.Folder.Exists("analytics.jsonl"));
     }
 
@@ -111,6 +114,7 @@ public sealed class SocialLoginTests : IDisposable
         await _fx.RunNextPostAsync();
 
         sdk.ActivateApp();
+        _journal!.Flush();
 
         var line = Assert.Single(File.ReadAllLines(_fx.Folder.FullPath("analytics.jsonl")));
         Assert.Contains("\"" + DesktopAppEventsService.ActivationKind + "\"", line);

@@ -168,6 +168,11 @@ public sealed class WebRequest : IDisposable
         {
             Publish(WebOutcome.NetworkFailure(e.Message));
         }
+        catch (ObjectDisposedException)
+        {
+            // The session was closed under the transfer (the game is stopping).
+            Publish(WebOutcome.NetworkFailure("the web session is closed"));
+        }
         catch (Exception e)
         {
             // Anything else would leave the request running forever; it fails as a transfer instead.

@@ -22,12 +22,14 @@ public sealed class SocialLoginAccessTests : IDisposable
     private readonly ManualClock _clock = new(1.0 / 60);
     private readonly DesktopSocialLogin _sdk;
     private readonly FacebookSDKAccess _access;
+    private readonly EventJournal _journal;
 
     public SocialLoginAccessTests()
     {
         var folder = new DataFolder(_root);
+        _journal = new EventJournal(folder, SystemDeviceClock.Instance);
         _sdk = new DesktopSocialLogin(folder, new SocialLoginOptions { DisplayName = "Ann Lee" }, headless: false, _overlays,
-            new DesktopAppEventsService(new EventJournal(folder, SystemDeviceClock.Instance)), _posted.Add, _web);
+            new DesktopAppEventsService(_journal), _posted.Add, _web);
         _access = new FacebookSDKAccess(_sdk, _clock);
         _access.Init();
         Drain();
@@ -35,6 +37,7 @@ public sealed class SocialLoginAccessTests : IDisposable
 
     public void Dispose()
     {
+        _journal.Dispose();
         _web.Dispose();
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
