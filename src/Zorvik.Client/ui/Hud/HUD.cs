@@ -48,7 +48,7 @@ public sealed partial class HUD
         dollarText = Ui.Text("dollarText", "0.00", 30, P.DollarText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0));
         dollarBtn.Children.Add(dollarText);
 
-        menuBtn = Ui.IconButton("menuBtn", UiArt.Menu, Anchor.TopRight, new Vector2(-16, 18), 66);
+        menuBtn = Ui.IconButton("menuBtn", UiArt.Menu, Anchor.TopRight, new Vector2(-16, 18), 66, Key.Escape);
         signBtn = Ui.IconButton("signBtn", UiArt.Calendar, Anchor.TopLeft, new Vector2(16, 104), 76);
         signBtn.Children.Add(SideLabel("SIGN IN"));
         fbLogginBtn = Ui.IconButton("fbLogginBtn", UiArt.Facebook, Anchor.TopLeft, new Vector2(16, 204), 76);
