@@ -9,7 +9,7 @@ public static class RecoveryTexts
     public const string BusyReason = "the server is busy.";
 
     /// <summary>Shown where a network failure shows its tip, when the server is reachable but did nothing.</summary>
-    public const string BusyNotice = "The server is busy, trying again in a moment";
+    public const string BusyNotice = "The server is busy, please wait a moment";
 
     /// <summary>"Could not {what}:" and the reason, e.g. "Could not get the map:\nthe server sent an empty reply."</summary>
     public static string For(ServerReply reply, string what) => "Could not " + what + ":\n" + Reason(reply);
