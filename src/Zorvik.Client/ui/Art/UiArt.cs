@@ -66,12 +66,15 @@ public static class UiArt
 
     public static readonly Sprite Blocker = new SpriteBuilder("ui_blocker").Fill(Color.FromBytes(0, 0, 0, 60)).Build();
 
+    /// <summary>The part of a button's height its body takes; its shadow fills the rest, so neither is cut.</summary>
+    public const float ButtonBody = 0.9f;
+
     public static Sprite Button(string name, Color top, Color bottom) => new SpriteBuilder("ui_btn_" + name)
         .Aspect(3)
-        .Shadow(new Vector2(0, 0.06f), Color.FromBytes(0, 0, 0, 110), 0.02f)
-        .Fill(Paint.Vertical(top, bottom), 0.3f)
-        .Rect(0.04f, 0.07f, 0.92f, 0.38f, Color.White.WithAlpha(0.28f), 0.25f)
-        .RectOutline(0, 0, 1, 1, 0.05f, Color.White.WithAlpha(0.55f), 0.3f)
+        .Shadow(new Vector2(0, 1 - ButtonBody), Color.FromBytes(0, 0, 0, 110), 0.015f)
+        .Rect(0, 0, 1, ButtonBody, Paint.Vertical(top, bottom), 0.3f)
+        .Rect(0.04f, 0.06f, 0.92f, 0.34f, Color.White.WithAlpha(0.28f), 0.25f)
+        .RectOutline(0, 0, 1, ButtonBody, 0.05f, Color.White.WithAlpha(0.55f), 0.3f)
         .Build();
 
     public static readonly Sprite GreenButton = Button("green", P.GreenTop, P.GreenBottom);

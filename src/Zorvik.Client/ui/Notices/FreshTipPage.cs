@@ -33,7 +33,7 @@ public sealed class FreshTipPage
         Root.Children.Add(Ui.Image("Glow", UiArt.Rays, Anchor.Centre, new Vector2(0, -60), new Vector2(420, 420)));
         mainImg = Ui.Image("mainImg", coinTipSprite, Anchor.Centre, new Vector2(0, -60), new Vector2(200, 200));
         Root.Children.Add(mainImg);
-        _title = Ui.Text("Title", "", 34, P.Gold, Anchor.Centre, new Vector2(0, 110), new Vector2(480, 110));
+        _title = Ui.Text("Title", "", 34, P.Gold, Anchor.Centre, new Vector2(0, 110), new Vector2(480, 110)).Outlined();
         Root.Children.Add(_title);
         clickText = Ui.Text("clickText", "Tap anywhere to continue", 24, Color.White, Anchor.BottomCentre, new Vector2(0, -160),
             new Vector2(480, 40), bold: false);

@@ -29,7 +29,7 @@ public sealed partial class AwardPage
     public readonly Button noThanksBtn, getAwardBtn, getAwardADBtn;
     public readonly Image bg;
     public readonly Sprite adBg = UiArt.PanelVideo, noAdBg = UiArt.Panel;
-    public readonly Color coinColor = P.GoldDark, dollarColor = P.DollarDark;
+    public readonly Color coinColor = P.GoldDark, dollarColor = P.DollarText;
     public readonly Text awardText;
     public readonly Widget ratioParent;
     public readonly HorizontalLayout ratioGrid;
@@ -54,7 +54,7 @@ public sealed partial class AwardPage
         bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 30), new Vector2(300, 300)));
         awardShowImg = Ui.Image("awardShowImg", coinShow, Anchor.TopCentre, new Vector2(0, 96), new Vector2(130, 130));
         bg.Children.Add(awardShowImg);
-        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 232), new Vector2(440, 80));
+        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 232), new Vector2(440, 80)).Outlined(3);
         bg.Children.Add(awardText);
 
         ratioParent = Ui.Container("ratioParent", Anchor.TopCentre, new Vector2(0, 330), new Vector2(CellWidth * 3 + 20, 112));
@@ -81,8 +81,8 @@ public sealed partial class AwardPage
 
         getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -70),
             new Vector2(300, 92), 30, Key.Enter);
-        getAwardADBtn.LabelText.SetInsets(84, 0, 14, 0);
-        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, 0), new Vector2(52, 40)));
+        getAwardADBtn.LabelText.SetInsets(84, 0, 14, 92 * (1 - UiArt.ButtonBody));
+        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, -4), new Vector2(52, 40)));
         getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -70),
             new Vector2(300, 92), 32, Key.Enter);
         bg.Children.Add(getAwardADBtn);
@@ -249,7 +249,7 @@ public sealed partial class AwardPage
             new Vector2(CellWidth, 96));
         cell.PreserveAspect = false;
         cell.Children.Add(Ui.Text("Ratio", "x" + ratio.ToString(CultureInfo.InvariantCulture), 36, Color.White, Anchor.Stretch,
-            Vector2.Zero, Vector2.Zero));
+            Vector2.Zero, Vector2.Zero).Outlined());
         return cell;
     }
 }

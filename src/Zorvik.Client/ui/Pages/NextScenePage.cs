@@ -39,7 +39,8 @@ public sealed class NextScenePage
         var panel = Ui.Panel("Panel", "NEXT STOP", new Vector2(480, 540), new Vector2(0, -10));
         panel.Children.Add(Ui.Image("Glow", UiArt.Glow, Anchor.TopCentre, new Vector2(0, 70), new Vector2(240, 200)));
         panel.Children.Add(Ui.Image("PlaneIcon", UiArt.Plane, Anchor.TopCentre, new Vector2(0, 92), new Vector2(210, 150)));
-        desText = Ui.Text("desText", "", 29, P.Ink, Anchor.TopCentre, new Vector2(0, 252), new Vector2(420, 136));
+        // The goal's orange comes with the text; the stroke keeps it readable on the cream panel.
+        desText = Ui.Text("desText", "", 29, P.Ink, Anchor.TopCentre, new Vector2(0, 252), new Vector2(420, 136)).Outlined(1.5f);
         panel.Children.Add(desText);
         btn = Ui.Button("btn", goSprite, "GO!", Anchor.BottomCentre, new Vector2(0, -36), new Vector2(260, 88), 34, Key.Enter);
         panel.Children.Add(btn);

@@ -104,7 +104,7 @@ public sealed class SignCheckPage
         var cell = Ui.Image("Day" + (index + 1).ToString(CultureInfo.InvariantCulture), isLast ? UiArt.DayCellBig : UiArt.DayCell,
             Anchor.TopCentre, position, size);
         cell.PreserveAspect = false;
-        cell.Children.Add(Ui.Text("Label", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), 20, P.PanelEdge, Anchor.TopCentre,
+        cell.Children.Add(Ui.Text("Label", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), 20, P.DayLabel, Anchor.TopCentre,
             new Vector2(0, 6), new Vector2(120, 26)));
         var icon = Ui.Image("Icon", coin, Anchor.Centre, new Vector2(0, -2), new Vector2(isLast ? 76 : 58, isLast ? 76 : 58));
         var count = Ui.Text("Count", "", 24, P.Ink, Anchor.BottomCentre, new Vector2(0, -6), new Vector2(120, 30));
