@@ -183,6 +183,7 @@ public sealed class WidgetRenderer : IDisposable
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
+            if (!text.IsOutlined(piece)) continue;
             var size = piece.FontSize * scale;
             var font = _fonts.Pick(size, piece.Bold);
             var pen = rect.Min + piece.Position;

@@ -103,7 +103,10 @@ public sealed class TextContrastTests
         {
             if (items[i].Graphic is not Text text || text.PlainText.Trim().Length == 0 || text.DisplayColor.A * items[i].Alpha < 0.05f) continue;
             checkedTexts++;
-            var colours = text.Runs.Select(r => r.Color is { } c ? c.WithAlpha(c.A * text.DisplayColor.A) : text.DisplayColor).Distinct().ToList();
+            var colours = text.Runs
+                .Select(r => (Colour: r.Color is { } c ? c.WithAlpha(c.A * text.DisplayColor.A) : text.DisplayColor,
+                    Stroked: text.Outline is not null && (!text.OutlineMarkedRunsOnly || r.Color is not null)))
+                .Distinct().ToList();
             foreach (var theme in BoardTheme.All)
                 foreach (var scenery in SceneryColours(theme))
                     foreach (var point in ContrastProbe.GlyphPoints(text, items[i]))
@@ -111,11 +114,12 @@ public sealed class TextContrastTests
                         var behind = ContrastProbe.Behind(items, i, point, scenery);
                         // An outline rings every glyph: a text reads when it stands out from its stroke or from the ground.
                         var stroke = text.DisplayOutline is { } outline ? ContrastProbe.Over(outline.WithAlpha(outline.A * items[i].Alpha), behind) : behind;
-                        foreach (var colour in colours)
+                        foreach (var (colour, stroked) in colours)
                         {
                             var fill = colour.WithAlpha(colour.A * items[i].Alpha);
+                            var edge = stroked ? stroke : behind;
                             var ratio = Math.Max(ContrastProbe.Ratio(ContrastProbe.Over(fill, behind), behind),
-                                ContrastProbe.Ratio(ContrastProbe.Over(fill, stroke), stroke));
+                                ContrastProbe.Ratio(ContrastProbe.Over(fill, edge), edge));
                             var key = $"\"{text.PlainText}\" ({text.Name})";
                             if (ratio < Minimum && (!faults.TryGetValue(key, out var worst) || ratio < worst.Ratio)) faults[key] = (ratio, theme.Name);
                         }

@@ -44,6 +44,16 @@ public sealed class ScreenTourTests : IAsyncLifetime
         return Path.Combine(Folder, name + ".png");
     }
 
+    /// <summary>The pictures in the order they are taken, by contact sheet row.</summary>
+    private readonly List<(string Title, List<(string Caption, string File)> Shots)> _rows = [];
+
+    private string Keep(string caption, string name)
+    {
+        var file = Shot(name);
+        _rows[^1].Shots.Add((caption, file));
+        return file;
+    }
+
     private static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -63,7 +73,8 @@ public sealed class ScreenTourTests : IAsyncLifetime
     /// <summary>The screens of one board theme; every award here is opened as a sign-in award, which reports nothing.</summary>
     private void Theme(GameSession session, ShotDirector director, int board)
     {
-        string Name(string screen) => Shot($"{board}-{screen}");
+        _rows.Add(($"Board {board}: {BoardTheme.For(board).Name}", []));
+        string Name(string screen) => Keep(screen, $"{board}-{screen}");
         director
             .Then($"{board}: scenery", () => true, () => session.Engine.Scenes.LoadScene(BoardScenery.Register(session.Engine.Scenes, board)))
             .Shot($"{board}: board", Name("board"), () => Ui.DiceBtnInteractable, after: 0.6)
@@ -124,17 +135,20 @@ public sealed class ScreenTourTests : IAsyncLifetime
                 director = ShotDirector.Attach(session, patienceSeconds: 90);
                 director.StuckShot = Shot("stuck");
                 var bar = () => Notices.loadingPage.BarValue;
+                _rows.Add(("Start-up and the daily sign-in", []));
                 director
-                    .Shot("start-up 10", Shot("startup-10"), () => bar() >= 0.1f)
-                    .Shot("start-up 90", Shot("startup-90"), () => bar() >= 0.9f)
+                    .Shot("start-up 10", Keep("start-up 10 %", "startup-10"), () => bar() >= 0.1f)
+                    .Shot("start-up 90", Keep("start-up 90 %", "startup-90"), () => bar() >= 0.9f)
                     .Then("first board", session.FirstBoardTakesInput, () => { });
                 director.Then("sign in", () => Ui.IsSignBtnShown, () => Tap(session, Ui.hud!.signBtn), after: 0.5)
-                    .Shot("sign-in before", Shot("sign-in-before"), () => Main.signCheckPage.IsOpen, after: 0.6)
+                    .Shot("sign-in before", Keep("sign-in page", "sign-in-before"), () => Main.signCheckPage.IsOpen, after: 0.6)
                     .Then("sign in pressed", () => true, () => Tap(session, Main.signCheckPage.signBtn))
                     .Then("sign-in award", () => Main.awardPage.IsOpen, () => Tap(session, Main.awardPage.getAwardBtn), after: 0.8)
                     .Then("first coins", () => Notices.freshPage.clickText.ActiveInHierarchy, () => Tap(session, Notices.freshPage.maskBtn))
-                    .Shot("sign-in after", Shot("sign-in-after"), () => !Notices.freshPage.IsOpen && Ui.DiceBtnInteractable, after: 1.5);
+                    .Shot("sign-in after", Keep("after the sign-in", "sign-in-after"), () => !Notices.freshPage.IsOpen && Ui.DiceBtnInteractable, after: 1.5);
                 foreach (var board in Boards) Theme(session, director, board);
+                director.Then("contact sheet", () => true, () => ContactSheet.Write(Path.Combine(Folder, "contact-sheet.png"),
+                    _rows.Select(r => (r.Title, (IReadOnlyList<(string, string)>)r.Shots)).ToList()));
             },
         };
         var code = program.Run(["--server", _server!.BaseUrl, "--stats", _server.BaseUrl, "--auth-key", Key, "--data", _folder.File("data"),
@@ -142,7 +156,8 @@ public sealed class ScreenTourTests : IAsyncLifetime
 
         Assert.Equal(0, code);
         Assert.Null(director!.Stuck);
-        foreach (var file in Directory.GetFiles(Folder, "*.png"))
+        Assert.True(File.Exists(Path.Combine(Folder, "contact-sheet.png")));
+        foreach (var file in _rows.SelectMany(r => r.Shots).Select(s => s.File))
         {
             var png = PngImage.Read(file);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -35,16 +35,19 @@ public static class UiArt
         .Line(0.7f, 0.74f, 0.8f, 0.64f, 0.1f, P.GoldDark)
         .Build();
 
+    // Panels keep the bottom of their box for their shadow, as buttons do, so its rounded corners are not cut.
+    private const float PanelBody = 0.985f;
+
     public static readonly Sprite Panel = new SpriteBuilder("ui_panel")
-        .Shadow(new Vector2(0, 0.015f), Color.FromBytes(0, 0, 0, 120), 0.02f)
-        .Fill(P.PanelEdge, 0.08f)
-        .Rect(0.012f, 0.008f, 0.976f, 0.984f, Paint.Vertical(P.PanelTop, P.PanelBottom), 0.07f)
+        .Shadow(new Vector2(0, 1 - PanelBody), Color.FromBytes(0, 0, 0, 120), 0.01f)
+        .Rect(0, 0, 1, PanelBody, P.PanelEdge, 0.08f)
+        .Rect(0.012f, 0.008f, 0.976f, PanelBody - 0.016f, Paint.Vertical(P.PanelTop, P.PanelBottom), 0.07f)
         .Build();
 
     public static readonly Sprite PanelVideo = new SpriteBuilder("ui_panel_video")
-        .Shadow(new Vector2(0, 0.015f), Color.FromBytes(0, 0, 0, 120), 0.02f)
-        .Fill(Paint.Vertical(P.PurpleTop, P.PurpleBottom), 0.08f)
-        .Rect(0.014f, 0.01f, 0.972f, 0.98f, Paint.Vertical(P.PanelTop, Color.FromBytes(246, 226, 255)), 0.07f)
+        .Shadow(new Vector2(0, 1 - PanelBody), Color.FromBytes(0, 0, 0, 120), 0.01f)
+        .Rect(0, 0, 1, PanelBody, Paint.Vertical(P.PurpleTop, P.PurpleBottom), 0.08f)
+        .Rect(0.014f, 0.01f, 0.972f, PanelBody - 0.02f, Paint.Vertical(P.PanelTop, Color.FromBytes(246, 226, 255)), 0.07f)
         .Build();
 
     /// <summary>Nothing to see: a button that is only its label.</summary>

@@ -33,7 +33,7 @@ public sealed class CheckUpdatePage
             Anchor.TopCentre, new Vector2(0, 84), new Vector2(410, 140), bold: false));
         notyUpdateBtn = Ui.Button("notyUpdateBtn", UiArt.GreenButton, "UPDATE", Anchor.BottomCentre, new Vector2(96, -44),
             new Vector2(190, 80), 28, Key.Enter);
-        laterBtn = Ui.Button("laterBtn", UiArt.GreyButton, "LATER", Anchor.BottomCentre, new Vector2(-108, -44),
+        laterBtn = Ui.Button("laterBtn", UiArt.OrangeButton, "LATER", Anchor.BottomCentre, new Vector2(-108, -44),
             new Vector2(190, 80), 28, Key.Escape);
         Ui.Add(noty, notyUpdateBtn, laterBtn);
 

@@ -27,7 +27,12 @@ public sealed class FreshTipPage
     {
         _tweens = tweens;
         Root = new Widget { Name = "FreshTipPage", Anchor = Anchor.Stretch };
-        maskBtn = new Button { Name = "maskBtn", Tag = "maskBtn", Anchor = Anchor.Stretch, Sprite = UiArt.Dim, ShortcutKey = Key.Enter };
+        // "Tap anywhere": any of the keys a player reaches for dismisses it as well.
+        maskBtn = new Button
+        {
+            Name = "maskBtn", Tag = "maskBtn", Anchor = Anchor.Stretch, Sprite = UiArt.Dim, ShortcutKey = Key.Enter,
+            MoreShortcutKeys = [Key.Space, Key.Escape],
+        };
         maskBtn.Looks = ButtonLooks.Default with { Disabled = Color.White };
         Root.Children.Add(maskBtn);
         Root.Children.Add(Ui.Image("Glow", UiArt.Rays, Anchor.Centre, new Vector2(0, -60), new Vector2(420, 420)));

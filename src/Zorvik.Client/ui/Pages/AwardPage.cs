@@ -36,6 +36,9 @@ public sealed partial class AwardPage
     public readonly Image awardShowImg;
     public readonly Sprite coinShow = UiArt.Coin, dollarShow = UiArt.Dollar;
     public float gridMoveTime = 2f;
+
+    /// <summary>The panel with the video offer and its ratio strip, and the shorter one with only the collect button.</summary>
+    public static readonly Vector2 OfferPanel = new(480, 690), PlainPanel = new(480, 520);
     public Sequence? noThanksSe, getAwardADSe;
 
     public bool getWithAdClick, isAdWatch, isChangeMap, isOnceMore, isFixed, isSign, isFixedOncemore;
@@ -48,7 +51,7 @@ public sealed partial class AwardPage
         Root = new Widget { Name = "AwardPage", Anchor = Anchor.Stretch };
         Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
 
-        bg = Ui.Panel("bg", "CONGRATULATIONS", new Vector2(480, 660), new Vector2(0, -30));
+        bg = Ui.Panel("bg", "CONGRATULATIONS", OfferPanel, new Vector2(0, -20));
         bg.Sprite = noAdBg;
         Root.Children.Add(bg);
         bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 30), new Vector2(300, 300)));
@@ -79,17 +82,20 @@ public sealed partial class AwardPage
         ratioParent.Children.Add(Ui.Image("Frame", UiArt.RatioFrame, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth + 8, 108)));
         bg.Children.Add(ratioParent);
 
-        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -70),
+        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -108),
             new Vector2(300, 92), 30, Key.Enter);
         getAwardADBtn.LabelText.SetInsets(84, 0, 14, 92 * (1 - UiArt.ButtonBody));
         getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, -4), new Vector2(52, 40)));
-        getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -70),
+        getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -52),
             new Vector2(300, 92), 32, Key.Enter);
         bg.Children.Add(getAwardADBtn);
         bg.Children.Add(getAwardBtn);
-        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 62),
-            new Vector2(220, 50), 26, Key.Escape);
-        noThanksBtn.LabelText.Color = Color.White.WithAlpha(0.85f);
+        // Inside the panel, under the video button: the decline belongs to the offer, not to the dice beneath.
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, -36),
+            new Vector2(220, 52), 26, Key.Escape);
+        noThanksBtn.LabelText.Color = P.Ink.WithAlpha(0.8f);
+        noThanksBtn.LabelText.Outline = null;
+        noThanksBtn.LabelText.SetInsets(0, 0, 0, 0);
         bg.Children.Add(noThanksBtn);
         Root.SetActive(false);
     }
@@ -152,6 +158,7 @@ public sealed partial class AwardPage
         if (targetAward.level > RewardLevels.n1)
         {
             bg.Sprite = adBg;
+            bg.Size = OfferPanel;
             ratioParent.SetActive(true);
             getAwardADBtn.SetActive(true);
             getAwardBtn.SetActive(false);
@@ -160,6 +167,7 @@ public sealed partial class AwardPage
         else
         {
             bg.Sprite = noAdBg;
+            bg.Size = PlainPanel;
             ratioParent.SetActive(false);
             getAwardADBtn.SetActive(false);
             noThanksBtn.SetActive(false);
