@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Server;
@@ -11,6 +12,15 @@ namespace Zorvik.Desktop;
 public sealed class EmbeddedServer : IAsyncDisposable
 {
     public const string DatabaseFileName = "zorvik.db";
+
+    /// <summary>
+    /// The environment variable naming requests the embedded server refuses once ("configs", "plane"), to watch
+    /// the game recover: a developer's tool, never a setting of the game.
+    /// </summary>
+    public const string RefuseOnceVariable = "ZORVIK_DEV_REFUSE_ONCE";
+
+    public static IReadOnlyList<string> RefuseOnceFrom(string? value) =>
+        (value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private readonly ServerHost _host;
 
@@ -26,7 +36,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public string AuthKey { get; }
 
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
-    public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, CancellationToken cancellationToken = default)
+    /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
+    public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
+        CancellationToken cancellationToken = default)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -38,8 +50,18 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // The game's own stop must end within seconds; its requests in flight are abandoned anyway.
             ShutdownTimeout = TimeSpan.FromSeconds(2),
             LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
+            RefuseOnce = refuseOnce ?? [],
         };
-        var host = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
+        ServerHost host;
+        try
+        {
+            host = await ServerHost.StartAsync(options, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the embedded server cannot keep its database at {options.DatabasePath}: {e.Message}", e);
+        }
         Log.Info("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);
     }

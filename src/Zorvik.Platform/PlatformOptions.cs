@@ -20,8 +20,8 @@ public sealed record PlatformOptions
     /// <summary>Counts the answers made on worker threads until they are posted, so a stepped loop can wait for them.</summary>
     public BackgroundWork Background { get; init; } = new();
 
-    /// <summary>Whether the attribution service calls this install organic.</summary>
-    public bool OrganicInstall { get; init; } = true;
+    /// <summary>What the attribution service says of this install (<see cref="Analytics.ConversionDataSetting"/>): organic when unset.</summary>
+    public string? ConversionData { get; init; }
 
     /// <summary>The analytics dependency check's answer; anything but "available" keeps analytics off.</summary>
     public string AnalyticsDependencyStatus { get; init; } = "available";

@@ -40,7 +40,7 @@ public sealed record PlatformServices(
             new DesktopDevicePlugin(folder, post, options.PlimoAds ?? desktopChannel, options.PluginMessages),
             new DesktopAnalyticsService(journal, background, options.AnalyticsDependencyStatus),
             new DesktopAppEventsService(journal),
-            new DesktopAttributionService(folder, journal, options.Clock, post, options.OrganicInstall, background),
+            new DesktopAttributionService(folder, journal, options.Clock, post, options.ConversionData, background),
             new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId, background),
             new DesktopPushService(folder, post),
             new DesktopLocalNotifications(folder),
@@ -50,9 +50,16 @@ public sealed record PlatformServices(
             overlays)
         {
             Background = background,
+            Journal = journal,
             _frameServices = desktopChannel is null ? [network] : [network, desktopChannel],
         };
     }
+
+    /// <summary>Where the event services' lines go; null when the services write elsewhere.</summary>
+    public EventJournal? Journal { get; init; }
+
+    /// <summary>Waits until every event line queued so far is on disk (before the app closes, and for tests).</summary>
+    public void FlushEvents() => Journal?.Flush();
 
     /// <summary>The services' answers still being made on worker threads.</summary>
     public BackgroundWork Background { get; init; } = new();
@@ -67,9 +74,13 @@ public sealed record PlatformServices(
         Overlays.Update(unscaledSeconds);
     }
 
-    /// <summary>Unhooks what reaches beyond this object (the crash reporter's process-wide handlers, the ad network's thread).</summary>
+    /// <summary>
+    /// Unhooks what reaches beyond this object (the crash reporter's process-wide handlers, the ad network's
+    /// thread) and writes out the event lines still queued.
+    /// </summary>
     public void Dispose()
     {
+        Journal?.Dispose();
         if (CrashReporter is IDisposable crashReporter) crashReporter.Dispose();
         if (AdNetwork is IDisposable network) network.Dispose();
     }

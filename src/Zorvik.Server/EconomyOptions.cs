@@ -12,8 +12,6 @@ public sealed class EconomyOptions
     /// <summary>Dollar amounts of dollar cells, in cents (even, so that a ratio of 1.5 stays exact).</summary>
     public int[] DollarCellCents { get; set; } = [10, 20, 30, 50, 100];
 
-    public int[] PlaneDollarCents { get; set; } = [100, 150, 200];
-
     /// <summary>Coins needed to fly on from scene 1.</summary>
     public long FlyNextCoins { get; set; } = 10000;
 
@@ -61,7 +59,7 @@ public sealed class EconomyOptions
         if (MaxScene < 1) throw new ArgumentException("Economy.MaxScene must be at least 1.");
         if (RollSecondsA <= 0 || RollSecondsB <= 0 || MaxRollsA <= 0 || MaxRollsB <= 0)
             throw new ArgumentException("Roll limits and periods must be positive.");
-        if (DollarCellCents.Length == 0 || PlaneDollarCents.Length == 0 || Ratios.Length == 0 || FixedOncemoreDollarCents.Length == 0)
+        if (DollarCellCents.Length == 0 || Ratios.Length == 0 || FixedOncemoreDollarCents.Length == 0)
             throw new ArgumentException("Economy lists must not be empty.");
         if (SignInCoins.Length != 7) throw new ArgumentException("Economy.SignInCoins must hold 7 days.");
         if (SkinPrices.Length != 4) throw new ArgumentException("Economy.SkinPrices must hold 4 prices.");
@@ -69,6 +67,9 @@ public sealed class EconomyOptions
         {
             if (level is not ("n1" or "n2" or "n3" or "m1")) throw new ArgumentException("Fixed once-more levels must be n1, n2, n3 or m1.");
         }
+        var dollarSymbols = Game.SlotSymbols.DollarCents(new Game.SlotSymbols(this).Oncemore(1));
+        if (FixedOncemoreDollarCents.Any(c => !dollarSymbols.Contains(c)))
+            throw new ArgumentException("Fixed once-more dollars must be amounts of the once-more reels' dollar symbols.");
         foreach (var r in Ratios)
         {
             if (r <= 0 || r * 2 != decimal.Truncate(r * 2)) throw new ArgumentException("Ratios must be positive halves.");

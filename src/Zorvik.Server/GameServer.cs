@@ -22,6 +22,7 @@ internal sealed class GameServer(ServerOptions options, IGameStore store, Server
     public Catalog Catalog { get; } = new(options.Economy);
     public UdidLimiter GuestsPerUdid { get; } = new(options.RateLimits);
     public LogThrottle Throttle { get; } = new(options.Clock, TimeSpan.FromMinutes(1));
+    public RefusalsOnce RefusalsOnce { get; } = new(options.RefuseOnce);
 
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 

@@ -41,6 +41,9 @@ public sealed class ServerOptions
     /// <summary>Where new board seeds come from (random by default); tests give a sequence so that their boards repeat, or collide.</summary>
     public Func<long> Seeds { get; set; } = GameServer.NewSeed;
 
+    /// <summary>Requests refused once on purpose ("configs", "plane"), for watching a client recover; none by default.</summary>
+    public IReadOnlyList<string> RefuseOnce { get; set; } = [];
+
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>How long a stop waits for the requests in flight.</summary>

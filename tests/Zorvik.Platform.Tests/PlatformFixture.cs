@@ -41,7 +41,7 @@ internal sealed class PlatformFixture : IDisposable
         action();
     }
 
-    public PlatformOptions Options(bool organic = true) => new() { PostToMainThread = Post, Clock = Clock, OrganicInstall = organic };
+    public PlatformOptions Options(string? conversionData = null) => new() { PostToMainThread = Post, Clock = Clock, ConversionData = conversionData };
 
     public void Dispose()
     {

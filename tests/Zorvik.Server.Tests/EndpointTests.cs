@@ -17,7 +17,6 @@ public sealed class EndpointTests
         { "/api/user/sign", "" },
         { "/api/slots_game/get_rewards", "map_level=1" },
         { "/api/slots_game/get_slots_game_configs", "map_level=1" },
-        { "/api/ad/watch_ad_add_key", "" },
         { "/api/cash/bind_phone", "phone=5550001234&code=1" },
         { "/api/cash/apply_history", "" },
         { "/api/shop/switch_skin", "item_id=10001&type=1" },

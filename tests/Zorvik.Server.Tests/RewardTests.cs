@@ -76,45 +76,4 @@ public sealed class RewardTests
         var tired = await client.PostAsync("/api/slots_game/reward_reporting", new Dictionary<string, string> { ["current_step"] = "1", ["is_watch_ad"] = "0" });
         Assert.Equal(1, TestClient.Code(tired));
     }
-
-    [SkippableTheory, StoreData]
-    public async Task BoxesSpendAKeyAndPayTheirContentKeysComeBackByAd(Store store)
-    {
-        await using var server = await TestServer.StartAsync(store);
-        using var client = server.Client();
-        await client.GuestAsync();
-        var box = new Dictionary<string, string> { ["current_step"] = "1", ["map_level"] = "1" };
-        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/slots_game/get_box_rewards", box)));
-        Assert.Equal(3L, BoardView.Long((await client.PostAsync("/api/ad/watch_ad_add_key"))["data"]!["key_num"]));
-
-        var kinds = new HashSet<long>();
-        for (var i = 1; i <= 9; i++)
-        {
-            if (i > 1 && (i - 1) % 3 == 0) await client.PostAsync("/api/ad/watch_ad_add_key");
-            var before = (await client.BalanceAsync())["data"]!;
-            var extraBefore = BoardView.Long((await client.BalanceAsync())["tag"]!["dice_extra"]);
-            box["current_step"] = i.ToString();
-            var reply = await client.PostAsync("/api/slots_game/get_box_rewards", box);
-            Assert.Equal(0, TestClient.Code(reply));
-            var type = BoardView.Long(reply["data"]!["rewardType"]);
-            var reward = BoardView.Dec(reply["data"]!["reward"]);
-            kinds.Add(type);
-            // What each kind pays on scene 1: 500 coins, a dollar cell's amount, 3 rolls.
-            switch (type)
-            {
-                case 0: Assert.Equal(0m, reward); break;
-                case 1: Assert.Equal(500m, reward); break;
-                case 2: Assert.Contains(reward, new[] { 0.10m, 0.20m, 0.30m, 0.50m, 1.00m }); break;
-                case 3: Assert.Equal(3m, reward); break;
-                default: Assert.Fail($"box {i} holds kind {type}"); break;
-            }
-            Assert.Equal(2 - (i - 1) % 3, (int)BoardView.Long(reply["data"]!["key_num"]));
-            var after = reply["data"]!["balance"]!;
-            Assert.Equal(BoardView.Dec(before["chips"]) + (type == 1 ? reward : 0), BoardView.Dec(after["chips"]));
-            Assert.Equal(BoardView.Dec(before["money"]) + (type == 2 ? reward : 0), BoardView.Dec(after["money"]));
-            Assert.Equal(extraBefore + (type == 3 ? (long)reward : 0), BoardView.Long(reply["tag"]!["dice_extra"]));
-        }
-        // Nine boxes of the first player are not all of one kind.
-        Assert.True(kinds.Count >= 2, "every box held kind " + string.Join(",", kinds));
-    }
 }

@@ -34,6 +34,8 @@ public sealed class ClientSettings
         (PlimoFillRateKey, "ZORVIK_PLIMO_FILL_RATE"),
         (PlimoLoadSecondsKey, "ZORVIK_PLIMO_LOAD_SECONDS"),
         (PlimoEcpmKey, "ZORVIK_PLIMO_ECPM"),
+        (AttributionKey, "ZORVIK_ATTRIBUTION"),
+        (AnalyticsDependenciesKey, "ZORVIK_ANALYTICS_DEPENDENCIES"),
     ];
 
     public const string ApiHostKey = "server";
@@ -57,6 +59,11 @@ public sealed class ClientSettings
     public const string PlimoFillRateKey = "plimoFillRate";
     public const string PlimoLoadSecondsKey = "plimoLoadSeconds";
     public const string PlimoEcpmKey = "plimoEcpm";
+
+    // The desktop event services: what the attribution service says of this install ("Organic", "Non-organic",
+    // "none" or a raw text) and the analytics dependency check's answer ("available" when unset).
+    public const string AttributionKey = "attribution";
+    public const string AnalyticsDependenciesKey = "analyticsDependencies";
 
     private readonly Dictionary<string, string> _values;
 

@@ -37,7 +37,7 @@ public sealed class Configs
         }
         catch (Exception e) when (e is FormatException or KeyNotFoundException)
         {
-            Log.Warning($"{fileName} is not a valid cache, starting empty: {e.Message}");
+            Log.Warning($"{FileDealer.GetPath(fileName, FilePath.persistentDataPath)} is not a valid cache, starting empty: {e.Message}");
             versionCode = "0";
             saveDic = new Dictionary<string, object?>(StringComparer.Ordinal);
             SaveFile();

@@ -60,6 +60,7 @@ public sealed partial class GameManager
             file.SaveFile();
             Rolled?.Invoke(file.rollTimes);
         }
+        VoStatisticalManager.AnialyticsRollingTimes();
         _dice?.Throw(step);
         Data.CurrentStep += 1;
         yield return Wait.Seconds(MoveDelay);
@@ -112,7 +113,7 @@ public sealed partial class GameManager
     public void OnNoHealthAdReward()
     {
         isRewarded = true;
-        VoStatisticalManager.TrackEventDirect(StatisticalType.roll_add, -1);
+        VoStatisticalManager.AddStatistical(StatisticalType.roll_add);
         // The reply raises the rolls through its tag and makes the dice button tappable again.
         if (GetRequestFromServer.instance is { } requests) requests.GetHealthByWatchAD(null, false);
         else Log.Warning("rolls for an ad: no server requests to ask");

@@ -28,7 +28,7 @@ public static class LaunchObject
     public const string Name = "Launch";
 
     /// <summary>
-    /// Default singletons over the given services: the device plugin from the platform, no social-login SDK yet.
+    /// Default singletons over the given services: the device plugin and the social SDK from the platform.
     /// The board is built from <paramref name="assets"/> and animated by <paramref name="tweens"/>.
     /// </summary>
     public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock,
@@ -45,7 +45,7 @@ public static class LaunchObject
             new UIManager(),
             new AudioManager(),
             new DicePluginAccess(() => services.Platform.DevicePlugin),
-            new FacebookSDKAccess(null, gameClock));
+            new FacebookSDKAccess(new DesktopSocialSdk(services.Platform.AppEvents), gameClock));
     }
 
     /// <summary>The session reads where the token stands from the token, once it exists; before, its stored cell.</summary>

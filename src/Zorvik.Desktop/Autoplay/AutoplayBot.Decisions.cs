@@ -8,6 +8,9 @@ namespace Zorvik.Desktop.Autoplay;
 // What the bot does on each screen, topmost first, as a player would read it.
 public sealed partial class AutoplayBot
 {
+    private Zorvik.Client.Data.AwardData? _shownAward;
+    private AwardShowing? _showing;
+
     private bool Act()
     {
         var ui = Ui;
@@ -19,7 +22,12 @@ public sealed partial class AutoplayBot
         }
         if (_watching is { } ad) return OnAd(ad);
         // The reconnect page sits above the loading screens: a failed start-up step is retried from there.
-        if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
+        if (ui.ReconnectPage.IsOpen)
+        {
+            if (!TapIfPressable(ui.ReconnectPage.tryAgainBtn)) return false;
+            Record.ReconnectTaps++;
+            return true;
+        }
         if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
         if (notices.updatePage.IsOpen)
         {
@@ -70,13 +78,27 @@ public sealed partial class AutoplayBot
         if (wantsVideo && !_videoTried && page.getAwardADBtn.IsInteractable)
         {
             _videoTried = true;
-            return TapForVideo(page.getAwardADBtn, _ads.Award, _options.ThinkSeconds);
+            if (!TapForVideo(page.getAwardADBtn, _ads.Award, _options.ThinkSeconds)) return false;
+            if (_showing is { } showing) showing.VideoTaps++;
+            return true;
         }
         if (!page.noThanksBtn.ActiveInHierarchy || !page.noThanksBtn.IsInteractable) return false;
         _awardsSeen++;
         _videoTried = false;
         Tap(page.noThanksBtn, _options.ThinkSeconds);
+        if (_showing is { } declined) declined.Declined = true;
         return true;
+    }
+
+    // A new award on the page is a new showing (the page copies the award it is given each time it opens).
+    private void ObserveAwardPage()
+    {
+        var award = Ui?.mainUI?.awardPage is { IsOpen: true } page ? page.targetAward : null;
+        if (award is null || ReferenceEquals(award, _shownAward)) return;
+        _shownAward = award;
+        var open = Ui!.mainUI!.awardPage;
+        _showing = new AwardShowing(award.level.ToString(), award.latticeType.ToString(), open.isOnceMore, open.isKeySlots);
+        Record.AwardPages.Add(_showing);
     }
 
     private bool TapIfPressable(Selectable control, double thenWait = -1)

@@ -66,6 +66,9 @@ public sealed partial class AutoplayBot
 
     public AutoplaySummary? Summary { get; private set; }
 
+    /// <summary>The pages the bot saw and what it pressed on them.</summary>
+    public AutoplayRecord Record { get; } = new();
+
     public string? Failure { get; private set; }
 
     /// <summary>Why the bot stopped short of its rolls; null when it did not.</summary>
@@ -108,6 +111,7 @@ public sealed partial class AutoplayBot
             }
         }
         ObserveAds();
+        ObserveAwardPage();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
         if (takingOff && !_wasTakingOff) Flights++;
         _wasTakingOff = takingOff;
@@ -197,6 +201,7 @@ public sealed partial class AutoplayBot
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();
+        if (_options.RecordFile is { } recordFile) File.WriteAllText(recordFile, Record.ToJson());
         if (!Summary.Agree)
         {
             Failure = "the client's totals differ from the server's";

@@ -26,6 +26,9 @@ public sealed record Options
     /// <summary>The simulated ad outcome; null leaves the ad simulation's own behaviour.</summary>
     public AdPolicy? Ads { get; init; }
 
+    /// <summary>What the attribution stand-in says of this install: "Organic", "Non-organic", "none" or a raw text; null leaves the settings'.</summary>
+    public string? Attribution { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

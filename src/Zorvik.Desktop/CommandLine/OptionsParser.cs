@@ -12,7 +12,7 @@ public static class OptionsParser
     private static readonly HashSet<string> Valued =
     [
         "--server", "--stats", "--data", "--auth-key", "--autoplay", "--ads", "--frames", "--screenshot",
-        "--log-level", "--frame-report",
+        "--log-level", "--frame-report", "--attribution",
     ];
 
     /// <exception cref="UsageException">The arguments do not form a valid command line.</exception>
@@ -83,6 +83,7 @@ public static class OptionsParser
         "--autoplay" => o with { Autoplay = PositiveInt(name, value!) },
         "--frames" => o with { Frames = PositiveInt(name, value!) },
         "--ads" => o with { Ads = AdPolicyValue(value!) },
+        "--attribution" => o with { Attribution = value! },
         "--screenshot" => o with { Screenshot = NonEmpty(name, value!) },
         "--frame-report" => o with { FrameReport = NonEmpty(name, value!) },
         "--log-level" => o with { LogLevel = Level(value!) },

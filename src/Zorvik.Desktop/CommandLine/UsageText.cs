@@ -11,7 +11,9 @@ public static class UsageText
           --auth-key KEY       request signing key shared with the server (default: the settings)
           --headless           run the game loop without a window (real-time paced at 60 frames per second)
           --autoplay N         a bot plays N rolls, prints one JSON summary line and exits (0 when the totals agree with the server's)
-          --ads POLICY         simulated ad outcome: reward, skip, fail or none (reserved: passed to the ad simulation)
+          --ads POLICY         script every simulated ad: reward, skip, fail or none (headless default: reward)
+          --attribution DATA   how the attribution stand-in calls this install: Organic (default), Non-organic,
+                               none (no answer) or any other text, delivered as it stands
           --frames N           stop after N frames and exit 0
           --screenshot FILE    with --frames N: save frame N of the 540x960 canvas as a PNG
           --log-level LEVEL    debug, info, warning, error or none (default: info); applies to stderr and the log file

@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Desktop.Audio;
 using Zorvik.Desktop.CommandLine;
+using Zorvik.Desktop.Diagnostics;
 using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
+
 
 namespace Zorvik.Desktop.Hosting;
 
@@ -83,8 +85,19 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
         var preferences = new FilePreferences(data);
-        var choice = EmbeddedDefault.ResolveAsync(
-            ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data).GetAwaiter().GetResult();
+        EmbeddedDefault.Choice choice;
+        try
+        {
+            choice = EmbeddedDefault.ResolveAsync(
+                ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
+                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
+        }
+        catch (IOException e)
+        {
+            // Without its database the embedded server cannot hold the player's account: say where, and stop.
+            Log.Error("zorvik: " + e.Message + "; use a data folder that can be written, or --server");
+            return ExitFailure;
+        }
         var settings = choice.Settings;
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
@@ -118,6 +131,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (options.ServerUrl is { } server) overrides[ClientSettings.ApiHostKey] = server;
         if (options.StatsUrl is { } stats) overrides[ClientSettings.StatsHostKey] = stats;
         if (options.AuthKey is { } key) overrides[ClientSettings.SigningKeyKey] = key;
+        if (options.Attribution is { } attribution) overrides[ClientSettings.AttributionKey] = attribution;
         return overrides;
     }
 
@@ -126,6 +140,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     {
         using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
         SessionStarted?.Invoke(session, options);
+        CrashPoint.Arm(session, environment(CrashPoint.Variable));
         var runner = new HeadlessRunner(session, limits, stats, startup);
         signals.OnStop(runner.RequestStop);
         return runner.Run();
@@ -145,6 +160,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
             options.Ads);
         SessionStarted?.Invoke(session, options);
+        CrashPoint.Arm(session, environment(CrashPoint.Variable));
+        RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
         signals.OnStop(session.RequestQuit);

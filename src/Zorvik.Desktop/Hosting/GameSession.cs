@@ -12,6 +12,7 @@ using Zorvik.Engine.UI;
 using Zorvik.Client.Ads;
 using Zorvik.Platform;
 using Zorvik.Platform.Ads;
+using Zorvik.Platform.Analytics;
 using Zorvik.Platform.Device;
 
 namespace Zorvik.Desktop.Hosting;
@@ -48,6 +49,10 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Headless = headless,
             Ads = ads,
             AdNetwork = AdSimulationSettings.Read(settings),
+            ConversionData = settings.Get(ClientSettings.AttributionKey),
+            AnalyticsDependencyStatus = settings.Get(ClientSettings.AnalyticsDependenciesKey) is { Length: > 0 } status
+                ? status
+                : DesktopAnalyticsService.Available,
             PluginMessages = new PluginMessageTarget(DicePluginAccess.ObjectName,
                 name => Engine.World.FindObject(name)?.GetComponent<IPluginMessageReceiver>()),
         });
@@ -105,7 +110,12 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
 
-    public void RequestQuit() => _quitRequested = true;
+    /// <summary>Ends the run after this frame; the event lines queued so far are written before the app closes.</summary>
+    public void RequestQuit()
+    {
+        _quitRequested = true;
+        Platform.FlushEvents();
+    }
 
     /// <summary>Asks the window to save the next frame it draws to <paramref name="path"/> (a headless run draws none).</summary>
     public void RequestScreenshot(string path) => _screenshots.Enqueue(path);

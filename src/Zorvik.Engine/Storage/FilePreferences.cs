@@ -56,7 +56,11 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
-        if (!_folder.Exists(FileName)) return;
+        if (!_folder.Exists(FileName))
+        {
+            Log.Info($"preferences: {Path} not found; starting with no stored preferences");
+            return;
+        }
         string text;
         try
         {

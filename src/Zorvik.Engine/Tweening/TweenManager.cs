@@ -27,6 +27,12 @@ public sealed class TweenManager
         set => _default = value;
     }
 
+    /// <summary>
+    /// The overshoot of back eases (amplitude of elastic eases) given to each tween this manager makes from now on;
+    /// a tween's own <c>SetEase(ease, overshoot)</c> still wins.
+    /// </summary>
+    public float DefaultOvershoot { get; set; } = Easing.DefaultOvershoot;
+
     /// <summary>Top-level tweens still alive.</summary>
     public int Count => _tweens.Count(t => t.IsActive && ReferenceEquals(t.Manager, this));
 
@@ -49,7 +55,7 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Add(new Tweener<T>(math, getter, setter, end, duration));
+        return Add(new Tweener<T>(math, getter, setter, end, duration) { Overshoot = DefaultOvershoot });
     }
 
     public Sequence Sequence() => Add(new Sequence());

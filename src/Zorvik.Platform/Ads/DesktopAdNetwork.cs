@@ -26,6 +26,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IFrameService, IDispo
     private readonly HashSet<AdFormat> _adapters = [];
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly List<Action> _due = [];
     private List<Action> _pending = [];
     private long _sequence;
     private InitState _state;
@@ -95,18 +96,20 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IFrameService, IDispo
     public void Update()
     {
         var now = _clock.RealTime;
-        List<Action> due = [];
         lock (_gate)
         {
             var count = 0;
             while (count < _timed.Count && _timed[count].Due <= now + 1e-9) count++;
-            foreach (var item in _timed.GetRange(0, count)) due.Add(item.Action);
+            for (var i = 0; i < count; i++) _due.Add(_timed[i].Action);
             _timed.RemoveRange(0, count);
         }
-        foreach (var action in due) action();
+        // Most frames have nothing to do; they allocate nothing either.
+        foreach (var action in _due) action();
+        _due.Clear();
         List<Action> raise;
         lock (_gate)
         {
+            if (_pending.Count == 0) return;
             raise = _pending;
             _pending = [];
         }

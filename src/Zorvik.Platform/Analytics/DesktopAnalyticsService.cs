@@ -3,7 +3,10 @@ using Zorvik.Engine.Threading;
 
 namespace Zorvik.Platform.Analytics;
 
-/// <summary>Analytics into the event journal under the service name "analytics"; events count only while collection is on.</summary>
+/// <summary>
+/// Analytics into the event journal under the service name "analytics". The dependency check answers on a
+/// worker thread with the configured status; events count only while collection is on.
+/// </summary>
 public sealed class DesktopAnalyticsService(EventJournal journal, BackgroundWork background,
                                             string dependencyStatus = DesktopAnalyticsService.Available) : IAnalyticsService
 {
@@ -29,6 +32,7 @@ public sealed class DesktopAnalyticsService(EventJournal journal, BackgroundWork
             Log.Debug($"analytics: collection is off, \"{name}\" not recorded");
             return;
         }
-        journal.Append(ServiceName, name, parameters);
+        if (parameters is null) journal.Append(ServiceName, EventJournal.EventKind, name);
+        else journal.Append(ServiceName, EventJournal.EventKind, name, ("params", new Dictionary<string, object?>(parameters)));
     }
 }

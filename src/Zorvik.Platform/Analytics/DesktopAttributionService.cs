@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Zorvik.Engine.Logging;
-using Zorvik.Engine.Serialization;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
@@ -10,8 +9,9 @@ using Zorvik.Platform.Device;
 namespace Zorvik.Platform.Analytics;
 
 /// <summary>
-/// Attribution into the event journal under the service name "attribution". Whether this install counts as
-/// organic is an option; the conversion data is made on a worker thread and posted to the main thread.
+/// Attribution into the event journal under the service name "attribution". What it says of how this install
+/// came is a setting (<see cref="ConversionDataSetting"/>); the conversion data is made on a worker thread
+/// and posted to the main thread, once.
 /// </summary>
 public sealed class DesktopAttributionService : IAttributionService
 {
@@ -20,18 +20,20 @@ public sealed class DesktopAttributionService : IAttributionService
 
     private readonly EventJournal _journal;
     private readonly Action<Action> _postToMainThread;
-    private readonly bool _organic;
+    private readonly string? _conversionData;
     private readonly BackgroundWork _background;
     private Action<string>? _onConversionData;
     private string _appId = "";
+    private bool _conversionAsked;
 
-    public DesktopAttributionService(DataFolder folder, EventJournal journal, IDeviceClock clock, Action<Action> postToMainThread, bool organic,
-                                     BackgroundWork background)
+    /// <param name="conversionSetting">What the conversion data says (<see cref="ConversionDataSetting"/>); unset is organic.</param>
+    public DesktopAttributionService(DataFolder folder, EventJournal journal, IDeviceClock clock, Action<Action> postToMainThread,
+                                     string? conversionSetting, BackgroundWork background)
     {
         _background = background;
         _journal = journal;
         _postToMainThread = postToMainThread;
-        _organic = organic;
+        _conversionData = ConversionDataSetting.DataFor(conversionSetting);
         AttributionId = StableId.LoadOrCreate(folder, AttributionIdFileName, () => NewId(clock), IsValidId);
     }
 
@@ -53,30 +55,28 @@ public sealed class DesktopAttributionService : IAttributionService
 
     public void RequestConversionData()
     {
-        var receiver = _onConversionData ?? throw new InvalidOperationException("the attribution service is not initialised");
-        _background.Run(() =>
+        if (_onConversionData is not { } receiver)
         {
-            var data = Json.Serialize(ConversionData());
-            _postToMainThread(() => receiver(data));
-        });
+            Log.Warning("attribution: conversion data asked for before the service was started");
+            return;
+        }
+        if (_conversionAsked) return;
+        _conversionAsked = true;
+        if (_conversionData is not { } data)
+        {
+            Log.Info("attribution: no conversion data for this install");
+            return;
+        }
+        _background.Run(() => _postToMainThread(() => receiver(data)));
     }
 
     public void TrackRichEvent(string name, IReadOnlyDictionary<string, string> values)
     {
-        var parameters = values.ToDictionary(kv => kv.Key, kv => (object?)kv.Value);
-        _journal.Append(ServiceName, name, parameters);
+        var copy = new Dictionary<string, object?>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in values) copy[key] = value;
+        _journal.Append(ServiceName, EventJournal.EventKind, name, ("values", copy));
         if (DebugLogging) Log.Debug($"attribution: event \"{name}\"");
     }
-
-    private Dictionary<string, object?> ConversionData() => _organic
-        ? new() { ["af_status"] = "Organic", ["af_message"] = "organic install", ["is_first_launch"] = true }
-        : new()
-        {
-            ["af_status"] = "Non-organic",
-            ["media_source"] = "desktop_simulation",
-            ["campaign"] = "desktop",
-            ["is_first_launch"] = true,
-        };
 
     // The service's own id shape: install time in milliseconds, a dash, 19 random digits.
     private static string NewId(IDeviceClock clock)

@@ -12,7 +12,7 @@ namespace Zorvik.Platform.Crash;
 /// </summary>
 public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 {
-    private readonly DataFolder _crashes;
+    private readonly DataFolder _folder;
     private readonly IDeviceClock _clock;
     private readonly IUncaughtExceptions _uncaught;
     private readonly object _gate = new();
@@ -20,19 +20,29 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 
     public DesktopCrashReporter(DataFolder folder, IDeviceClock clock, IUncaughtExceptions uncaught)
     {
-        _crashes = folder.Crashes;
+        _folder = folder;
         _clock = clock;
         _uncaught = uncaught;
+        try
+        {
+            _ = folder.Crashes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that takes no writes must not stop the game; the first report tries again.
+            Log.Warning($"crash reporter: cannot make {FolderPath}: {e.Message}");
+        }
     }
 
     public string AppId { get; private set; } = "";
 
-    public string FolderPath => _crashes.Root;
+    public string FolderPath => _folder.FullPath(DataFolder.CrashesFolder);
 
     public void Init(string appId)
     {
         AppId = appId;
-        Log.Info($"crash reporter: started for app {appId}");
+        // The app id is a setting of the service, not for the log: only whether one was given.
+        Log.Info($"crash reporter: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id)");
     }
 
     public void EnableExceptionHandler()
@@ -81,18 +91,20 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
         {
             var stamp = now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
             var name = $"crash-{stamp}.txt";
-            for (var n = 2; _crashes.Exists(name); n++) name = $"crash-{stamp}-{n}.txt";
+            DataFolder crashes;
             try
             {
-                _crashes.WriteAllTextAtomic(name, report);
+                crashes = _folder.Crashes;
+                for (var n = 2; crashes.Exists(name); n++) name = $"crash-{stamp}-{n}.txt";
+                crashes.WriteAllTextAtomic(name, report);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"crash reporter: {e.Message}");
+                Log.Error($"crash reporter: could not write a report under {FolderPath}: {e.Message}");
                 return null;
             }
-            Log.Error($"crash reporter: {kind} {exception.GetType().Name} written to {_crashes.FullPath(name)}");
-            return _crashes.FullPath(name);
+            Log.Error($"crash reporter: {kind} {exception.GetType().Name} written to {crashes.FullPath(name)}");
+            return crashes.FullPath(name);
         }
     }
 }

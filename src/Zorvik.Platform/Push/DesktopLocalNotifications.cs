@@ -93,7 +93,15 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
                 ["fire_time"] = FormatTime(s.Notification.FireTimeUtc),
             }).ToList(),
         };
-        _folder.WriteAllTextAtomic(FileName, Json.Serialize(document) + "\n");
+        try
+        {
+            _folder.WriteAllTextAtomic(FileName, Json.Serialize(document) + "\n");
+        }
+        catch (IOException e)
+        {
+            // The schedule still holds for this run; the file catches up with the next save that works.
+            Log.Error($"notifications: {e.Message}");
+        }
     }
 
     private void Load()

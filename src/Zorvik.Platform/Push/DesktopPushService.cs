@@ -35,7 +35,8 @@ public sealed class DesktopPushService : IPushService
         AppId = appId;
         _onOpened = onNotificationOpened;
         InFocusDisplay = inFocusDisplay;
-        Log.Info($"push: started for app {appId}, in-focus display {inFocusDisplay}");
+        // The app id is a setting of the service, not for the log: only whether one was given.
+        Log.Info($"push: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id), in-focus display {inFocusDisplay}");
     }
 
     public void SendTags(IReadOnlyDictionary<string, string> tags)
@@ -43,7 +44,15 @@ public sealed class DesktopPushService : IPushService
         foreach (var (key, value) in tags) _tags[key] = value;
         var text = Json.Serialize(_tags);
         Log.Info("push: tags sent " + Json.Serialize(tags.ToDictionary(kv => kv.Key, kv => kv.Value)));
-        _folder.WriteAllTextAtomic(TagsFileName, text + "\n");
+        try
+        {
+            _folder.WriteAllTextAtomic(TagsFileName, text + "\n");
+        }
+        catch (IOException e)
+        {
+            // The tags were sent; only their record on disk is missing.
+            Log.Error($"push: {e.Message}");
+        }
     }
 
     /// <summary>As if the user opened a notification: the opened handler runs on the main thread.</summary>

@@ -142,6 +142,7 @@ internal static class LoginEndpoints
         request.Fields.Text("numerical", 16);
         request.Fields.Text("table_time", 64);
         var server = request.Server;
+        if (server.RefusalsOnce.Take("configs")) throw new Refusal(ReplyCodes.Refused, RefusalsOnce.Text);
         var catalog = server.Catalog;
         var data = new JsonObject
         {

@@ -29,6 +29,9 @@ internal static class MapEndpoints
     {
         var settlement = new Settlement(request);
         settlement.SettleQueue(records);
+        // Thrown inside the transaction: the refused landing is not settled.
+        if (settlement.LandedOnAirport && request.Server.RefusalsOnce.Take("plane"))
+            throw new Refusal(ReplyCodes.Refused, RefusalsOnce.Text);
         var board = settlement.Board;
         // A new board goes out when this report finished the old one, and again when a re-sent report
         // of a finished board arrives (its first answer may have been lost).

@@ -4,6 +4,7 @@ namespace Zorvik.Server.Game;
 internal sealed class BoardGenerator(EconomyOptions economy)
 {
     private readonly EconomyOptions _economy = economy;
+    private readonly SlotSymbols _symbols = new(economy);
 
     public Board Generate(long seed, int scene, int number)
     {
@@ -85,15 +86,17 @@ internal sealed class BoardGenerator(EconomyOptions economy)
         return cell with { Kind = CellKind.End };
     }
 
+    // The flight's award is spun on the "changemap" reels, so it is one of their positive symbols.
     private RewardEntry AirportCell(ref SplitMix64 rng, int scene)
     {
+        var symbols = _symbols.Oncemore(scene);
         var dollar = rng.Next(2) == 0;
         return new RewardEntry
         {
             Level = "n0",
             Kind = CellKind.AirPort,
             PlaneDollar = dollar,
-            PlaneUnits = dollar ? rng.Pick(_economy.PlaneDollarCents) : 2 * _economy.CoinsN3 * scene,
+            PlaneUnits = dollar ? rng.Pick(SlotSymbols.DollarCents(symbols)) : rng.Pick(SlotSymbols.Coins(symbols, _economy.CoinsN3 * scene)),
             PlaneRatio = rng.Pick(_economy.Ratios),
         };
     }
@@ -118,12 +121,17 @@ internal sealed class BoardGenerator(EconomyOptions economy)
         };
     }
 
-    private Award PositiveAward(ref SplitMix64 rng, int scene) => rng.Next(3) switch
+    /// <summary>What a slot cell pays, at once or after the video: one of the "slots" reels' positive symbols.</summary>
+    private Award PositiveAward(ref SplitMix64 rng, int scene)
     {
-        0 => new Award("n2", _economy.CoinsN2 * scene, rng.Pick(_economy.Ratios)),
-        1 => new Award("n3", _economy.CoinsN3 * scene, rng.Pick(_economy.Ratios)),
-        _ => new Award("m1", rng.Pick(_economy.DollarCellCents), rng.Pick(_economy.Ratios)),
-    };
+        var symbols = _symbols.Oncemore(scene);
+        return rng.Next(3) switch
+        {
+            0 => new Award("n2", (long)SlotSymbols.OfLevel(symbols, "n2"), rng.Pick(_economy.Ratios)),
+            1 => new Award("n3", rng.Pick(SlotSymbols.Coins(symbols, _economy.CoinsN3 * scene)), rng.Pick(_economy.Ratios)),
+            _ => new Award("m1", rng.Pick(SlotSymbols.DollarCents(symbols)), rng.Pick(_economy.Ratios)),
+        };
+    }
 
     private RewardEntry CoinCell(string level, decimal ratio, int scene) => new()
     {

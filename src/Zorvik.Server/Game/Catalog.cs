@@ -16,6 +16,7 @@ internal sealed class Catalog
     public Catalog(EconomyOptions economy)
     {
         _economy = economy;
+        Symbols = new SlotSymbols(economy);
         Offers =
         [
             new CashOffer(1, 1, economy.CashDollarsA * 100L, economy.CashDollarsA.ToString(System.Globalization.CultureInfo.InvariantCulture), "Paypal Payment", 100),
@@ -25,13 +26,14 @@ internal sealed class Catalog
         ];
         TableInfo = new JsonObject
         {
-            ["slots"] = Symbols(OncemoreSymbols),
-            ["changemap"] = Symbols(OncemoreSymbols),
+            ["slots"] = SymbolList(Symbols.Oncemore),
+            ["changemap"] = SymbolList(Symbols.Oncemore),
         };
         TableTime = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(TableInfo.ToJsonString())))[..12];
         TableInfo["table_time"] = TableTime;
     }
 
+    public SlotSymbols Symbols { get; }
     public CashOffer[] Offers { get; }
     public JsonObject TableInfo { get; }
     public string TableTime { get; }
@@ -64,12 +66,13 @@ internal sealed class Catalog
         return new JsonObject { ["is_use_skin"] = user.Skin, ["shop_list"] = list };
     }
 
-    public JsonArray KeySlotsSymbols() => Symbols(KeySlotSymbols);
+    public JsonArray KeySlotsSymbols() => SymbolList(Symbols.KeySlots);
 
+    /// <summary>The spin price of every scene from the key-slots level on, keyed by the scene's number.</summary>
     public JsonObject KeySlotsPrices()
     {
         var prices = new JsonObject();
-        for (var scene = 1; scene <= _economy.MaxScene; scene++)
+        for (var scene = Math.Max(1, _economy.KeySlotsFromScene); scene <= _economy.MaxScene; scene++)
             prices[scene.ToString(System.Globalization.CultureInfo.InvariantCulture)] = SpinPrice(scene);
         return prices;
     }
@@ -86,35 +89,20 @@ internal sealed class Catalog
         ["amount"] = o.Stock,
     }).ToArray());
 
-    // Eight symbols per scene, in reel order: (type, amount at scene 1). Coins scale with the scene.
-    private (Currency Type, decimal Amount, bool Scales)[] OncemoreSymbols =>
-    [
-        (Currency.Coin, _economy.CoinsN1, true), (Currency.Coin, _economy.CoinsN2, true), (Currency.Coin, _economy.CoinsN3, true),
-        (Currency.Dollar, 1m, false), (Currency.Dollar, 0.5m, false), (Currency.Coin, 2 * _economy.CoinsN3, true),
-        (Currency.None, 0m, false), (Currency.Dollar, 2m, false),
-    ];
-
-    private (Currency Type, decimal Amount, bool Scales)[] KeySlotSymbols =>
-    [
-        (Currency.Key, 1m, false), (Currency.Coin, _economy.CoinsN1, true), (Currency.Coin, _economy.CoinsN2, true),
-        (Currency.Coin, _economy.CoinsN3, true), (Currency.Dollar, 0.5m, false), (Currency.Dollar, 1m, false),
-        (Currency.None, 0m, false), (Currency.Coin, 2 * _economy.CoinsN3, true),
-    ];
-
-    private JsonArray Symbols((Currency Type, decimal Amount, bool Scales)[] symbols)
+    private JsonArray SymbolList(Func<int, SlotSymbols.Symbol[]> reel)
     {
         var list = new JsonArray();
         for (var scene = 1; scene <= _economy.MaxScene; scene++)
         {
+            var symbols = reel(scene);
             for (var order = 1; order <= symbols.Length; order++)
             {
-                var (type, amount, scales) = symbols[order - 1];
                 list.Add(new JsonObject
                 {
                     ["level"] = scene,
-                    ["type"] = (int)type,
+                    ["type"] = (int)symbols[order - 1].Type,
                     ["order"] = order,
-                    ["amount"] = scales ? amount * scene : amount,
+                    ["amount"] = symbols[order - 1].Amount,
                 });
             }
         }

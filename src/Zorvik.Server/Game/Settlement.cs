@@ -14,6 +14,9 @@ internal sealed class Settlement(RequestContext request)
     /// <summary>The board was finished by this request and a new one started.</summary>
     public bool BoardChanged { get; private set; }
 
+    /// <summary>A step settled by this request ended on an airport.</summary>
+    public bool LandedOnAirport { get; private set; }
+
     public void SettleQueue(IReadOnlyList<WalkRecord> records)
     {
         var start = Board;
@@ -58,6 +61,7 @@ internal sealed class Settlement(RequestContext request)
         _server.Credit(_user, award);
 
         record.CurrentStep = walk.Step;
+        if (board.Rewards[cell].Kind == CellKind.AirPort) LandedOnAirport = true;
         record.PlaneReady = board.Rewards[cell].Kind == CellKind.AirPort && _user.Coins >= board.FlyNext;
         request.Store.InsertSettledStep(_user.Id, board.Seed, walk.Step,
             hops + (award.Currency == Currency.Coin ? award.Units : 0), award.Currency == Currency.Dollar ? award.Units : 0, request.Now);

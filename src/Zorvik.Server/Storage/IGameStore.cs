@@ -66,6 +66,10 @@ internal interface IStoreSession
     void InsertSlotSpin(long userId, int list, int step, long time);
     void InsertFlight(long userId, long seed, long time);
 
+    /// <summary>The box opened at a step of a treasure-house round, kept to answer a resent step.</summary>
+    void InsertBoxStep(long userId, int round, int step, int rewardType, long units);
+    (int RewardType, long Units)? FindBoxStep(long userId, int round, int step);
+
     void InsertEvent(string kind, long? userId, string fieldsJson, long time);
     long CountEvents(string kind);
 }

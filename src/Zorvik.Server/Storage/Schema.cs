@@ -76,6 +76,7 @@ internal static class Schema
         CREATE INDEX cash_decisions_request ON cash_decisions(request_id);
         """,
         OnceKeys,
+        BoxRounds,
     ];
 
     /// <summary>Unique keys behind the rules that pay once: a sign-in per day, a box per count, a key-slots spin
@@ -85,6 +86,15 @@ internal static class Schema
         CREATE TABLE opened_boxes (user_id BIGINT NOT NULL, box BIGINT NOT NULL, reward_type BIGINT NOT NULL, units BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, box));
         CREATE TABLE slot_spins (user_id BIGINT NOT NULL, list BIGINT NOT NULL, step BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, list, step));
         CREATE TABLE flights (user_id BIGINT NOT NULL, seed BIGINT NOT NULL, time BIGINT NOT NULL, PRIMARY KEY (user_id, seed));
+        """;
+
+    /// <summary>The treasure house's rounds: one box per step of a round, a resent step answered with its first box.
+    /// The same text serves both databases.</summary>
+    public const string BoxRounds = """
+        ALTER TABLE users ADD COLUMN box_round BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE users ADD COLUMN box_step BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE users ADD COLUMN key_ads_round BIGINT NOT NULL DEFAULT 0;
+        CREATE TABLE box_steps (user_id BIGINT NOT NULL, box_round BIGINT NOT NULL, step BIGINT NOT NULL, reward_type BIGINT NOT NULL, units BIGINT NOT NULL, PRIMARY KEY (user_id, box_round, step));
         """;
 
     public static int Version => Migrations.Length;

@@ -59,6 +59,9 @@ internal static class UserColumns
         new("slots_step", u => (long)u.SlotsStep, (u, v) => u.SlotsStep = (int)(long)v!),
         new("slots_lists_made", u => (long)u.SlotsListsMade, (u, v) => u.SlotsListsMade = (int)(long)v!),
         new("last_seen", u => u.LastSeen, (u, v) => u.LastSeen = (long)v!),
+        new("box_round", u => (long)u.BoxRound, (u, v) => u.BoxRound = (int)(long)v!),
+        new("box_step", u => (long)u.BoxStep, (u, v) => u.BoxStep = (int)(long)v!),
+        new("key_ads_round", u => (long)u.KeyAdsInRound, (u, v) => u.KeyAdsInRound = (int)(long)v!),
     ];
 
     public static int Count => All.Length;

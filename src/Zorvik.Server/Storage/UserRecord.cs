@@ -66,6 +66,15 @@ internal sealed class UserRecord
     public int SlotsStep { get; set; }
     public int SlotsListsMade { get; set; }
 
+    /// <summary>Rounds of the treasure house: one starts whenever a key-slots spin fills the key bar.</summary>
+    public int BoxRound { get; set; }
+
+    /// <summary>The last box step opened in the current round (1 to 9).</summary>
+    public int BoxStep { get; set; }
+
+    /// <summary>Keys bought with a video in the current round.</summary>
+    public int KeyAdsInRound { get; set; }
+
     /// <summary>When the player last made a signed request, to the minute.</summary>
     public long LastSeen { get; set; }
 

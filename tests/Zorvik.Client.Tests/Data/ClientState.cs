@@ -2,6 +2,7 @@ using Zorvik.Client.ADBridge;
 using Zorvik.Client.Ads;
 using Zorvik.Client.Data;
 using Zorvik.Client.Game;
+using Zorvik.Client.Services;
 using Zorvik.Engine.Storage;
 using Zorvik.Engine.Time;
 
@@ -38,6 +39,10 @@ public sealed class ClientState : IDisposable
         DicePluginAccess.ClearInstance();
         AdBridge.Reset();
         GameAdID.Reset();
+        VoStatisticalManager.UsePlatform(null);
+        VoStatisticalManager.isFireBaseAvailable = false;
+        AFCall.isOrganic = true;
+        AFCall.onOrganicSet = null;
     }
 
     public string Root { get; }

@@ -54,6 +54,8 @@ public sealed class LaunchTests : IDisposable
         VoLaunch.UsePushService(null);
         VoStatisticalManager.isFireBaseAvailable = false;
         ClearSingletons();
+        // The launch's event lines are written off the test's thread: they are on disk before the folder goes.
+        _platform.FlushEvents();
         _state.Dispose();
     }
 
@@ -162,6 +164,19 @@ public sealed class LaunchTests : IDisposable
 
         Assert.Equal(available, VoStatisticalManager.isFireBaseAvailable);
         Assert.Equal(available, _trace.Calls.Contains("analytics.Collection True"));
+    }
+
+    [Fact]
+    public void A_start_reports_one_activation_to_the_app_events_service()
+    {
+        LaunchObject.Create(_world, Parts(), _services);
+        _world.Update(_frames);
+        _world.Update(_frames);
+        _platform.FlushEvents();
+
+        var line = Assert.Single(File.ReadAllLines(_platform.Journal!.Path));
+        var activation = Zorvik.Engine.Serialization.Json.DeserializeObject(line);
+        Assert.Equal(("app_events", "activation"), ((string?)activation["service"], (string?)activation["kind"]));
     }
 
     [Fact]

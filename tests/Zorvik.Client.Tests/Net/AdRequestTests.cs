@@ -165,9 +165,9 @@ public sealed class AdRequestTests : IDisposable
         Assert.Null(worth.Authorization);
         Assert.Equal(0, GlobalData.noThankCount);
 
-        var purchase = File.ReadAllLines(_state.Folder.FullPath("analytics.jsonl")).Select(Json.DeserializeObject)
-            .Last(line => (string?)line["event"] == "af_purchase");
-        var values = (Dictionary<string, object?>)purchase["params"]!;
+        var purchase = Assert.Single(_client.EventLines(), line => line.GetValueOrDefault("name") as string == "af_purchase");
+        Assert.Equal("attribution", purchase["service"]);
+        var values = (Dictionary<string, object?>)purchase["values"]!;
         Assert.Equal(("Cash", "0.000015", "USD"), ((string?)values["af_content_type"], (string?)values["af_revenue"], (string?)values["af_currency"]));
         Assert.Equal(worth.Field("af_id"), (string?)values["af_content_id"]);
     }

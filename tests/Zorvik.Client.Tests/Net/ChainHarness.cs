@@ -7,12 +7,14 @@ using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
 using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
+using Zorvik.Engine.Serialization;
 using Zorvik.Engine.Threading;
 using Zorvik.Engine.Time;
 using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
 using Zorvik.Engine.Web;
 using Zorvik.Platform;
+using Zorvik.Platform.Analytics;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -45,7 +47,7 @@ public sealed class ChainHarness : IDisposable
             Background = background,
             Clock = state.Clock,
             RecordLinksOnly = true,
-            OrganicInstall = organicInstall,
+            ConversionData = organicInstall ? ConversionDataSetting.Organic : ConversionDataSetting.NonOrganic,
         });
         var settings = new ClientSettings(new Dictionary<string, string>
         {
@@ -83,6 +85,14 @@ public sealed class ChainHarness : IDisposable
     public bool ChainDone => !UI.IsStartLoadingShown;
 
     public bool RunUntil(Func<bool> done, int maxFrames = 20_000) => Pump.RunUntil(done, maxFrames);
+
+    /// <summary>The event services' lines written so far, in their order (every queued line is written first).</summary>
+    public List<Dictionary<string, object?>> EventLines()
+    {
+        _platform.FlushEvents();
+        var path = _platform.Journal!.Path;
+        return File.Exists(path) ? File.ReadAllLines(path).Select(Json.DeserializeObject).ToList() : [];
+    }
 
     public void Dispose()
     {

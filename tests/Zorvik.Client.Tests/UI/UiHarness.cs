@@ -52,6 +52,7 @@ internal sealed class UiHarness : IDisposable
     public ManualClock Clock { get; } = new(Frame);
     public InputInjector Input { get; } = new();
     public Zorvik.Engine.Storage.MemoryPreferences Preferences => _state.Preferences;
+    public ClientState State => _state;
     public int TokenCell { get; set; }
 
     /// <summary>The interface's sound, on channels that keep time but play nothing.</summary>

@@ -146,23 +146,30 @@ public sealed partial class AutoplayEndToEndTests : IAsyncLifetime
         }
     }
 
+    /// <summary>A server of the test's own with fewer rolls than the run wants.</summary>
+    private Task<ServerHost> StingyServer(EconomyOptions economy) => ServerHost.StartAsync(new ServerOptions
+    {
+        DatabasePath = _folder.File("stingy.db"),
+        AuthKey = Key,
+        LogSink = (_, _) => { },
+        Seeds = SeededBoards(),
+        Economy = economy,
+    });
+
+    private string[] Args(ServerHost server, int rolls, string ads)
+    {
+        string[] args = [.. Args(rolls), "--ads", ads];
+        args[Array.IndexOf(args, "--server") + 1] = server.BaseUrl;
+        args[Array.IndexOf(args, "--stats") + 1] = server.BaseUrl;
+        return args;
+    }
+
     [Fact]
     public async Task A_player_out_of_rolls_with_no_video_ends_the_run_with_its_summary_and_says_so()
     {
-        await using var stingy = await ServerHost.StartAsync(new ServerOptions
-        {
-            DatabasePath = _folder.File("stingy.db"),
-            AuthKey = Key,
-            LogSink = (_, _) => { },
-            Seeds = SeededBoards(),
-            Economy = new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 },
-        });
+        await using var stingy = await StingyServer(new EconomyOptions { MaxRollsA = 3, MaxRollsB = 3 });
         // No ad network and an empty channel: every video asked for is not ready.
-        string[] args = [.. Args(5), "--ads", "none"];
-        args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
-        args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
-
-        var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "20" });
+        var run = ZorvikProcess.Run(Args(stingy, 5, "none"), RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "20" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("out of rolls after 3 of 5", run.Stderr);
@@ -179,19 +186,8 @@ public sealed partial class AutoplayEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_player_out_of_rolls_buys_more_with_a_video_and_plays_on()
     {
-        await using var stingy = await ServerHost.StartAsync(new ServerOptions
-        {
-            DatabasePath = _folder.File("stingy.db"),
-            AuthKey = Key,
-            LogSink = (_, _) => { },
-            Seeds = SeededBoards(),
-            Economy = new EconomyOptions { MaxRollsA = 2, MaxRollsB = 2, RollsPerAd = 2 },
-        });
-        string[] args = [.. Args(6), "--ads", "reward"];
-        args[Array.IndexOf(args, "--server") + 1] = stingy.BaseUrl;
-        args[Array.IndexOf(args, "--stats") + 1] = stingy.BaseUrl;
-
-        var run = ZorvikProcess.Run(args, RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "60" });
+        await using var stingy = await StingyServer(new EconomyOptions { MaxRollsA = 2, MaxRollsB = 2, RollsPerAd = 2 });
+        var run = ZorvikProcess.Run(Args(stingy, 6, "reward"), RunLimit, new Dictionary<string, string?> { [AutoplayOptions.StuckSecondsVariable] = "60" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         AssertNoErrorsBut(run);

@@ -13,6 +13,7 @@ public sealed class OptionsParserTests
             "--server", "http://127.0.0.1:5000/", "--stats=https://stats.example.org", "--data", "/tmp/z",
             "--auth-key=k3y", "--autoplay", "40", "--ads", "skip", "--frames=30", "--screenshot", "out.png",
             "--log-level", "warning", "--uncapped", "--frame-report", "r.json", "--help",
+            "--attribution={\"af_status\":null}",
         ]);
 
         Assert.Equal("http://127.0.0.1:5000", o.ServerUrl);
@@ -28,6 +29,7 @@ public sealed class OptionsParserTests
         Assert.False(o.Headless);
         Assert.Equal("r.json", o.FrameReport);
         Assert.True(o.Help);
+        Assert.Equal("{\"af_status\":null}", o.Attribution);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Zorvik.Testing;
 
 namespace Zorvik.Desktop.Tests.Hosting;
 
+[Collection(InProcessGameCollection.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -33,6 +34,20 @@ public sealed class GameSessionTests : IDisposable
     {
         _session.RunFrame(1.0 / 60);
         _session.EndFrame();
+    }
+
+    [Fact]
+    public void A_quit_writes_out_the_event_lines_before_the_app_closes()
+    {
+        Frame();
+        Zorvik.Client.Services.VoStatisticalManager.TrackEventDirect(StatisticalType.timeout_quit, -1);
+
+        _session.RequestQuit();
+
+        Assert.True(_session.QuitRequested);
+        var lines = File.ReadAllLines(_session.Platform.Journal!.Path);
+        Assert.Contains(lines, l => l.Contains("\"name\":\"timeout_quit\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"kind\":\"activation\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,6 +43,19 @@ public sealed class TweenTests
         Assert.Equal(0, _tweens.Count);
     }
 
+    [Fact]
+    public void Default_overshoot_reaches_the_tweens_made_while_it_is_set_and_an_explicit_one_wins()
+    {
+        _tweens.DefaultOvershoot = 1;
+        var gentle = ValueTo(10, 1).SetEase(Ease.OutBack);
+        var own = _tweens.To(() => 0f, _ => { }, 10, 1).SetEase(Ease.OutBack, 2.5f);
+        _tweens.DefaultOvershoot = Easing.DefaultOvershoot;
+        var usual = _tweens.To(() => 0f, _ => { }, 10, 1).SetEase(Ease.OutBack);
+        Assert.Equal((1f, 2.5f, Easing.DefaultOvershoot), (gentle.Overshoot, own.Overshoot, usual.Overshoot));
+        Run(0.5);
+        Assert.Equal(10 * Easing.Evaluate(Ease.OutBack, 0.5f, 1), _value, 3);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 2.5f, 10f)]
     [InlineData(LoopType.Yoyo, 7.5f, 0f)]

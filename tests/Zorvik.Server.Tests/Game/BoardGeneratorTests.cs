@@ -40,4 +40,28 @@ public sealed class BoardGeneratorTests
             Assert.All(board.Rewards.Where(r => r.Level == "m1"), r => Assert.Equal(0, r.Units % 2));
         }
     }
+
+    [Fact]
+    public void SlotAndPlaneAwardsAreSymbolsOfTheScenesOnceMoreReels()
+    {
+        var economy = new EconomyOptions();
+        var symbols = new SlotSymbols(economy);
+        var onceMore = 0;
+        for (long seed = 1; seed <= 300; seed++)
+        {
+            var scene = (int)(seed % economy.MaxScene) + 1;
+            var board = Generator.Generate(seed * 7919, scene, 1);
+            var reel = symbols.Oncemore(scene);
+            bool OnReel(Award a) => a.IsPositive && reel.Any(s => s.Type == a.Currency && s.Amount * (a.Currency == Currency.Dollar ? 100 : 1) == a.Units);
+            foreach (var cell in board.Rewards.Where(c => c.Kind == CellKind.Slots))
+            {
+                if (cell.Award.Units > 0) Assert.True(OnReel(cell.Award), $"seed {seed}: {cell.Award}");
+                if (!cell.IsOnemoreCell) continue;
+                onceMore++;
+                Assert.True(OnReel(cell.OnemoreAward), $"seed {seed}: {cell.OnemoreAward}");
+            }
+            Assert.True(OnReel(board.AirportEntry().PlaneAward), $"seed {seed}: {board.AirportEntry().PlaneAward}");
+        }
+        Assert.True(onceMore > 100);
+    }
 }

@@ -25,7 +25,15 @@ public sealed partial class AwardPage
             }
             VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_ad_click"), -1);
         }
-        else getWithAdClick = true;
+        else
+        {
+            if (!getWithAdClick)
+            {
+                getWithAdClick = true;
+                VoStatisticalManager.AnialyticsBeforeVedio(targetAward, isOnceMore);
+            }
+            VoStatisticalManager.AnialyticsBeforeVedioClick(targetAward, isOnceMore);
+        }
         RewardedPlacement.Show(isKeySlots ? ADType.KeySlotsGame : ADType.Reward, new RewardedHandlers
         {
             OnShow = OnAdShow,
@@ -52,6 +60,11 @@ public sealed partial class AwardPage
         }
         MoveGrid(targetAward.possiblyRatio);
         if (isKeySlots) VoStatisticalManager.TrackEventDirect(KeySlotsEvent("_comp"), -1);
+        else
+        {
+            VoStatisticalManager.AddStatistical(StatisticalType.ad_watch);
+            VoStatisticalManager.AnialyticsGetCoinsAndDollarsWithWatchVideos(targetAward, isOnceMore);
+        }
         noThanksBtn.Interactable = false;
         getAwardADBtn.Interactable = false;
     }
@@ -86,8 +99,7 @@ public sealed partial class AwardPage
         else if (getAwardBtn.ActiveInHierarchy) getAwardBtn.Press();
     }
 
-    private string KeySlotsEvent(string suffix) =>
-        "code" + GlobalData.serverVersionCode + "_" + "lucky_" + (targetAward?.level ?? RewardLevels.none) + suffix;
+    private string KeySlotsEvent(string suffix) => VoStatisticalManager.Versioned("lucky_" + (targetAward?.level ?? RewardLevels.none) + suffix);
 
     private void NotReady()
     {

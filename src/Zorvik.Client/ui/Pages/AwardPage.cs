@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zorvik.Client.Data;
+using Zorvik.Client.Services;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Input;
 using Zorvik.Engine.Logging;
@@ -152,6 +153,7 @@ public sealed partial class AwardPage
         this.isFixedOncemore = isFixedOncemore;
         this.isSign = isSign;
         this.isKeySlots = isKeySlots;
+        VoStatisticalManager.AnialyticsGetCoinsAndDollars(targetAward, isOncemore);
         getWithAdClick = false;
         isAdWatch = false;
         isKeySlotsMore = false;

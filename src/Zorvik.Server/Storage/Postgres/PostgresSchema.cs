@@ -76,6 +76,7 @@ internal static class PostgresSchema
         CREATE INDEX cash_decisions_request ON cash_decisions(request_id);
         """,
         Schema.OnceKeys,
+        Schema.BoxRounds,
     ];
 
     public static int Version => Migrations.Length;
