@@ -87,4 +87,33 @@ public sealed class DialogKeyTests
         h.PressKey(Key.Escape);
         Assert.True(h.Main.awardPage.IsOpen);
     }
+
+    [Fact]
+    public void A_dialog_grows_in_taking_input_at_once_and_fades_out_taking_none_before_it_is_hidden()
+    {
+        using var h = new UiHarness();
+        var page = h.Notices.reconnectPage;
+        h.Ui.Notice_ShowReconnect(null, "", "");
+        h.Step();
+        var panel = h.Notices.reconnectPage.tryAgainBtn.Parent!;
+        Assert.True(panel.Scale.X < 1);
+        h.PressKey(Key.Enter);
+        Assert.False(page.IsOpen);
+        Assert.True(page.Root.Active, "still fading out");
+        var hit = h.Canvas.HitTest(panel.WorldRect.Centre);
+        Assert.True(hit is null || !IsInside(hit, page.Root), "a fading dialog takes no pointer");
+        h.Run(DialogMotion.OutSeconds + 0.05);
+        Assert.False(page.Root.Active);
+
+        h.Ui.Notice_ShowReconnect(null, "", "");
+        h.Run(DialogMotion.InSeconds + 0.05);
+        Assert.Equal(1, panel.Scale.X, 3);
+    }
+
+    private static bool IsInside(Zorvik.Engine.UI.Widget widget, Zorvik.Engine.UI.Widget root)
+    {
+        for (var w = widget; w is not null; w = w.Parent)
+            if (ReferenceEquals(w, root)) return true;
+        return false;
+    }
 }

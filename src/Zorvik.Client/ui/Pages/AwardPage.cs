@@ -26,6 +26,7 @@ public sealed partial class AwardPage
     public const string NotReadyText = "Video's not ready.\nPlease try again later.";
 
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly Button noThanksBtn, getAwardBtn, getAwardADBtn;
     public readonly Image bg;
@@ -49,8 +50,10 @@ public sealed partial class AwardPage
     public AwardPage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "AwardPage", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "AwardPage", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
 
         bg = Ui.Panel("bg", "CONGRATULATIONS", OfferPanel, new Vector2(0, -20));
         bg.Sprite = noAdBg;
@@ -98,12 +101,13 @@ public sealed partial class AwardPage
         noThanksBtn.LabelText.Outline = null;
         noThanksBtn.LabelText.SetInsets(0, 0, 0, 0);
         bg.Children.Add(noThanksBtn);
+        _motion = new DialogMotion(root, dim, ui.Tweens, bg);
         Root.SetActive(false);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     private TweenManager Tweens => _ui.Tweens;
 
@@ -177,7 +181,7 @@ public sealed partial class AwardPage
             noThanksSe?.Rewind();
         }
         SetTextAndIcon(targetAward, false);
-        Root.SetActive(true);
+        _motion.Open();
     }
 
     public void SetTextAndIcon(AwardData data, bool isDouble)
@@ -249,7 +253,7 @@ public sealed partial class AwardPage
         else
             _ui.Main_ReportStep(isAdWatch, isOnceMore, isFixed, isFixedOncemore);
         isChangeMap = false;
-        Root.SetActive(false);
+        _motion.Close();
     }
 
     private static Image RatioCell(int index)

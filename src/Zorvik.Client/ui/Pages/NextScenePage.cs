@@ -20,6 +20,7 @@ public sealed class NextScenePage
 
     private readonly UIManager _ui;
     private readonly Widget _page;
+    private readonly DialogMotion _motion;
     private readonly Image _plane;
     private readonly Image[] _clouds;
 
@@ -35,10 +36,12 @@ public sealed class NextScenePage
     public NextScenePage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "NextScenePage", Anchor = Anchor.Stretch };
+        var root = new FadeGroup { Name = "NextScenePage", Anchor = Anchor.Stretch };
+        Root = root;
 
         _page = Ui.Fill("Page");
-        _page.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        _page.Children.Add(dim);
         var panel = Ui.Panel("Panel", "NEXT STOP", new Vector2(480, 540), new Vector2(0, -10));
         panel.Children.Add(Ui.Image("Glow", UiArt.Glow, Anchor.TopCentre, new Vector2(0, 70), new Vector2(240, 200)));
         panel.Children.Add(Ui.Image("PlaneIcon", UiArt.Plane, Anchor.TopCentre, new Vector2(0, 92), new Vector2(210, 150)));
@@ -67,11 +70,12 @@ public sealed class NextScenePage
         changeSceneAirPlane.Children.Add(_plane);
 
         Ui.Add(Root, _page, changeSceneAirPlane);
+        _motion = new DialogMotion(root, dim, ui.Tweens, panel);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => _page.ActiveInHierarchy;
+    public bool IsOpen => _motion.IsShown && _page.Active;
 
     public bool IsTakingOff => changeSceneAirPlane.ActiveInHierarchy;
 
@@ -108,7 +112,7 @@ public sealed class NextScenePage
     public void OpenPage(bool canGo)
     {
         cango = canGo;
-        Root.SetActive(true);
+        _motion.Open();
         _page.SetActive(true);
         changeSceneAirPlane.SetActive(false);
         desText.SetActive(true);
@@ -149,7 +153,7 @@ public sealed class NextScenePage
     public void ClosePage()
     {
         _ui.HUD_SetDiceBtnInteraction(true);
-        Root.SetActive(false);
+        _motion.Close();
         CloseAnim();
     }
 
