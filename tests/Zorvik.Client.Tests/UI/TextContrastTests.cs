@@ -64,7 +64,7 @@ public sealed class TextContrastTests
         ["rating"] = h => h.Ui.Notice_ShowEvaluateUI(),
         ["start-up"] = h =>
         {
-            h.Notices.loadingPage.startLoading.SetActive(true);
+            h.Notices.loadingPage.startScreen.Visible = true;
             h.Notices.loadingPage.startScreen.Progress = 0.5f;
         },
     };

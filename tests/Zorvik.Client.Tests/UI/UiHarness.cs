@@ -40,6 +40,7 @@ internal sealed class UiHarness : IDisposable
         Ui.UseEngine(Canvas, Tweens, Audio, Links);
         Ui.Init();
         Ui.Notice_StartOver();
+        Notices.loadingPage.startScreen.Visible = false; // the board as it is once the start-up screen has faded
         Ui.HUD_Apear();
     }
 

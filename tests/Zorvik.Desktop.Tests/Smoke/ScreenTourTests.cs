@@ -157,6 +157,9 @@ public sealed class ScreenTourTests : IAsyncLifetime
         Assert.Equal(0, code);
         Assert.Null(director!.Stuck);
         Assert.True(File.Exists(Path.Combine(Folder, "contact-sheet.png")));
+        // The start-up screen hides the board loading behind it up to the top edge.
+        var (r, g, b) = PngImage.Read(Shot("startup-10"))[270, 4];
+        Assert.True(r is > 50 and < 100 && g < 70 && b > 130, $"top of the start-up screen: {(r, g, b)}");
         foreach (var file in _rows.SelectMany(r => r.Shots).Select(s => s.File))
         {
             var png = PngImage.Read(file);
