@@ -168,6 +168,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
         var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
+        session.Ui.Clipboard = new RaylibClipboard();
         signals.OnStop(session.RequestQuit);
         return window.Run(session, drawer, session, limits, stats, startup, options.Screenshot);
     }

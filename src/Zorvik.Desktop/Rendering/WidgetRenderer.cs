@@ -17,6 +17,7 @@ public sealed class WidgetRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextureCache _sprites;
+    private readonly PixelTextureCache _pictures = new();
     private readonly FontTextMeasurer _measurer;
     private readonly List<UiDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
@@ -34,6 +35,7 @@ public sealed class WidgetRenderer : IDisposable
     public void Draw(Canvas canvas)
     {
         _sprites.BeginFrame();
+        _pictures.BeginFrame();
         canvas.CollectDrawItems(_items);
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) turn their quads around
         foreach (var item in _items)
@@ -46,6 +48,9 @@ public sealed class WidgetRenderer : IDisposable
                     break;
                 case UiText text:
                     DrawText(text, item);
+                    break;
+                case RawImage raw:
+                    DrawRawImage(raw, item);
                     break;
             }
         }
@@ -107,6 +112,13 @@ public sealed class WidgetRenderer : IDisposable
         var (destination, source) = image.LinearFill(item.Rect);
         if (destination.Width <= 0 || destination.Height <= 0) return;
         Quad(textureId, destination, source, world, tint);
+    }
+
+    private void DrawRawImage(RawImage raw, in UiDrawItem item)
+    {
+        if (raw.Texture is not { } picture || raw.DisplayColor.A * item.Alpha <= 0.002f) return;
+        if (item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
+        Quad(_pictures.Get(picture).Id, item.Rect, new UiRect(0, 0, 1, 1), item.World, raw.DisplayColor.ToRaylib(item.Alpha));
     }
 
     // A point of the unit square of the drawn rectangle, with the same point as texture coordinate.
@@ -172,6 +184,9 @@ public sealed class WidgetRenderer : IDisposable
                 pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
             }
         }
+        if (text.Parent is InputField { IsFocused: true, Selection.Length: > 0 } selecting && ReferenceEquals(selecting.TextComponent, text)
+            && pieces.Count > 0)
+            DrawSelection(selecting, text, pieces, item);
         if (text.Parent is InputField { CaretVisible: true } field && ReferenceEquals(field.TextComponent, text))
             DrawCaret(field, text, pieces, item);
     }
@@ -206,6 +221,15 @@ public sealed class WidgetRenderer : IDisposable
         new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
     ];
 
+    private void DrawSelection(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
+    {
+        var (start, length) = field.Selection;
+        var from = field.OffsetOf(start, _measurer);
+        var to = field.OffsetOf(start + length, _measurer);
+        var band = new UiRect(item.Rect.X + from, item.Rect.Y + pieces[0].Position.Y, to - from, text.FontSize);
+        Quad(Rlgl.GetTextureIdDefault(), band, new UiRect(0, 0, 1, 1), item.World, new Color((byte)60, (byte)130, (byte)255, (byte)(90 * item.Alpha)));
+    }
+
     private void DrawCaret(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
     {
         var rect = item.Rect;
@@ -233,5 +257,9 @@ public sealed class WidgetRenderer : IDisposable
     private static Vector2 AxisScales(Matrix3x2 m) =>
         new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    public void Dispose() => _sprites.Dispose();
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _pictures.Dispose();
+    }
 }

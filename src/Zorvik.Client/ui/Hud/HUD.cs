@@ -54,7 +54,7 @@ public sealed partial class HUD
         dollarText = Ui.Text("dollarText", "0.00", 30, P.DollarText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0)).Outlined();
         dollarBtn.Children.Add(dollarText);
 
-        menuBtn = Ui.IconButton("menuBtn", UiArt.Menu, Anchor.TopRight, new Vector2(-16, 18), 66);
+        menuBtn = Ui.IconButton("menuBtn", UiArt.Menu, Anchor.TopRight, new Vector2(-16, 18), 66, Key.Escape);
         signBtn = SideButton("signBtn", UiArt.Calendar, "SIGN IN");
         fbLogginBtn = SideButton("fbLogginBtn", UiArt.Facebook, "LOGIN");
         shopBtn = SideButton("shopBtn", UiArt.Shop, "SHOP");

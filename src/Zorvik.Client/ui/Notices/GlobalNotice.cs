@@ -39,6 +39,8 @@ public sealed class GlobalNotice
         noticeBG = Ui.Image("noticeBG", UiArt.ToastBack, Anchor.Centre, Vector2.Zero, new Vector2(480, 100));
         noticeBG.PreserveAspect = false;
         noticeText = Ui.Text("noticeText", "", 26, Color.White, Anchor.Stretch, Vector2.Zero, new Vector2(-40, -16));
+        // Notices carry the server's own texts, which are shown as they are, never as markup.
+        noticeText.RichText = false;
         noticeBG.Children.Add(noticeText);
         noticeTip.Children.Add(noticeBG);
 
