@@ -37,8 +37,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
     /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
+    /// <param name="configure">Adjusts the options before the start (tests: a starting balance, a manual clock).</param>
     public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default, Action<ServerOptions>? configure = null)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -52,6 +53,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             LogSink = (level, line) => Log.Write(ToLogLevel(level, line), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };
+        configure?.Invoke(options);
         if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
         ServerHost host;
         try

@@ -36,7 +36,7 @@ public abstract class CardDescriptionPage : PageUIBase
             panel.Children.Add(costText);
         }
         panel.Children.Add(Ui_.Text("Stock", "Left:", 24, P.Ink, Anchor.TopCentre, new Vector2(-60, 384), new Vector2(120, 36), bold: false));
-        countText = Ui_.Text("countText", "", 24, P.Ink, Anchor.TopCentre, new Vector2(50, 384), new Vector2(120, 36));
+        countText = PageParts.Plain("countText", "", 24, P.Ink, Anchor.TopCentre, new Vector2(50, 384), new Vector2(120, 36), bold: true);
         redeemBtn = PageParts.ActionButton("redeemBtn", UiArt.GreenButton, "", Anchor.BottomCentre, new Vector2(0, -36), new Vector2(320, 92));
         coinIcon = Ui_.Image("coinIcon", UiArt.Coin, Anchor.CentreLeft, new Vector2(56, 0), new Vector2(52, 52));
         dollarIcon = Ui_.Image("dollarIcon", UiArt.Dollar, Anchor.CentreLeft, new Vector2(56, 0), new Vector2(64, 43));

@@ -65,17 +65,9 @@ public abstract class CardListPage : PageUIBase
         }
     }
 
-    public override void ShowOn(Action? callback)
-    {
-        base.ShowOn(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOn => true;
 
-    public override void ShowOnBackward(Action? callback)
-    {
-        base.ShowOnBackward(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOnBackward => true;
 
     public override void OnOpen()
     {

@@ -86,17 +86,9 @@ public sealed partial class ExchangePage : PageUIBase
         foreach (var field in new[] { emailInput, phoneInput, verInput }) field.OnCancel = _ => backBtn.Press();
     }
 
-    public override void ShowOn(Action? callback)
-    {
-        base.ShowOn(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOn => true;
 
-    public override void ShowOnBackward(Action? callback)
-    {
-        base.ShowOnBackward(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOnBackward => true;
 
     public override void OnOpen()
     {

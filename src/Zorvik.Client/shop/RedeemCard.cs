@@ -21,12 +21,13 @@ public sealed class RedeemCard
         btn = Ui_.Button(name, MenuArt.Card, "", Anchor.TopCentre, Vector2.Zero, new Vector2(460, 176));
         btn.PreserveAspect = false;
         var top = Ui_.Container("topBar", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 48));
-        costText = Ui_.Text("costText", "", 28, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The server's texts (a card's name among them) are shown as they are.
+        costText = PageParts.Plain("costText", "", 28, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true);
         top.Children.Add(costText);
         picture = Ui_.Image("Picture", null, Anchor.CentreLeft, new Vector2(96, 22), new Vector2(150, 100));
         var bottom = Ui_.Container("bottomBar", Anchor.Stretch, new Vector2(80, 22), new Vector2(-200, -60));
-        valueText = Ui_.Text("value", "", 40, P.Ink, Anchor.TopCentre, new Vector2(0, 0), new Vector2(260, 56));
-        countText = Ui_.Text("count", "", 22, P.PanelEdge, Anchor.BottomCentre, new Vector2(0, 0), new Vector2(260, 32), bold: false);
+        valueText = PageParts.Plain("value", "", 40, P.Ink, Anchor.TopCentre, new Vector2(0, 0), new Vector2(260, 56), bold: true);
+        countText = PageParts.Plain("count", "", 22, P.PanelEdge, Anchor.BottomCentre, new Vector2(0, 0), new Vector2(260, 32));
         Ui_.Add(bottom, valueText, countText);
         Ui_.Add(btn, top, picture, bottom);
     }

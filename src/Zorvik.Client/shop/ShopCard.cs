@@ -26,8 +26,8 @@ public sealed class ShopCard
         var plate = Ui_.Image("costdi", null, Anchor.TopCentre, new Vector2(0, 110), new Vector2(156, 50));
         plate.PreserveAspect = false;
         Ui_.Add(plate,
-            Ui_.Text("costText", "", 22, Color.White, Anchor.Stretch, Vector2.Zero, new Vector2(-10, 0)));
-        var left = Ui_.Text("leftcountText", "", 20, P.White, Anchor.TopCentre, new Vector2(0, 168), new Vector2(156, 30), bold: false);
+            UI.PageParts.Plain("costText", "", 22, Color.White, Anchor.Stretch, Vector2.Zero, new Vector2(-10, 0), bold: true));
+        var left = UI.PageParts.Plain("leftcountText", "", 20, P.White, Anchor.TopCentre, new Vector2(0, 168), new Vector2(156, 30));
         Ui_.Add(Root, icon, plate, left);
     }
 

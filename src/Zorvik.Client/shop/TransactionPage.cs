@@ -48,11 +48,7 @@ public sealed class TransactionPage : PageUIBase
         backBtn.OnClick = manager.Clicked(manager.PageBack);
     }
 
-    public override void ShowOn(Action? callback)
-    {
-        base.ShowOn(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOn => true;
 
     public override void OnOpen()
     {

@@ -48,6 +48,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Clock = SystemDeviceClock.Instance,
             FrameClock = Engine.Clock,
             Headless = headless,
+            // Nobody sits at a headless run: links are kept, never handed to the desktop.
+            RecordLinksOnly = headless,
             Ads = ads,
             Web = _web = PlatformSettings.Web(settings),
             SocialLogin = PlatformSettings.SocialLogin(settings),

@@ -81,17 +81,9 @@ public sealed class MenuPage : PageUIBase
         Manager.OpenPage(page);
     }
 
-    public override void ShowOn(Action? callback)
-    {
-        base.ShowOn(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOn => true;
 
-    public override void ShowOnBackward(Action? callback)
-    {
-        base.ShowOnBackward(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOnBackward => true;
 
     public override void OnOpen()
     {

@@ -52,11 +52,17 @@ public abstract class PageUIBase
         Root.AnchoredPosition = StartPosition;
     }
 
+    /// <summary>Pages that refresh themselves as they come in call <see cref="OnOpen"/> right after their slide starts.</summary>
+    protected virtual bool OpensOnShowOn => false;
+
+    protected virtual bool OpensOnShowOnBackward => false;
+
     public virtual void ShowOn(Action? callback)
     {
         Root.SetActive(true);
         Root.AnchoredPosition = StartPosition;
         Slide(0, callback);
+        if (OpensOnShowOn) OnOpen();
     }
 
     public virtual void ShowOnBackward(Action? callback)
@@ -64,6 +70,7 @@ public abstract class PageUIBase
         Root.SetActive(true);
         Root.AnchoredPosition = BackwardStartPosition;
         Slide(0, callback);
+        if (OpensOnShowOnBackward) OnOpen();
     }
 
     /// <summary>Out to the right; the page stays shown at its off-screen place.</summary>

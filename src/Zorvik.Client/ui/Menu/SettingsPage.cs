@@ -82,11 +82,7 @@ public sealed class SettingsPage : PageUIBase
         soundToggle.SetIsOnWithoutNotify(soundOn);
     }
 
-    public override void ShowOn(Action? callback)
-    {
-        base.ShowOn(callback);
-        OnOpen();
-    }
+    protected override bool OpensOnShowOn => true;
 
     public override void OnOpen()
     {

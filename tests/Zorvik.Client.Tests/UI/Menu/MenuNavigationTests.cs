@@ -108,4 +108,27 @@ public sealed class MenuNavigationTests : IDisposable
 
         Assert.Equal(("1.5k", "20.50"), (Menu.coinText.Value, Menu.dollarText.Value));
     }
+
+    [Fact]
+    public void Menu_and_shop_buttons_play_the_click()
+    {
+        var shop = (ShopUI)_h.Main.shopUI!;
+        _h.Ui.Main_OpenShopUI();
+        _h.Tap(shop.quitBtn);
+        Menu.OpenMenuUI();
+        Settle();
+        _h.Tap(Menu.menuPage.settingsBtn);
+
+        Assert.Equal(2, _h.Channels.Effect.Trace.Entries.Count(e => e.Clip == "buttonClip"));
+    }
+
+    [Fact]
+    public void A_server_text_with_markup_is_shown_as_it_came()
+    {
+        _h.Ui.Notice_ShowNotice("<color=red>Already owned</color>");
+
+        Assert.Equal("<color=red>Already owned</color>", _h.Notices.noticeText.Value);
+        Assert.False(_h.Notices.noticeText.RichText);
+        Assert.All(Menu.transactionPage.items[0].Root.Descendants<Engine.UI.Text>(), t => Assert.False(t.RichText));
+    }
 }
