@@ -37,8 +37,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
     /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
+    /// <param name="configure">Adjusts the options before the start (tests: a starting balance, a manual clock).</param>
     public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default, Action<ServerOptions>? configure = null)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -49,9 +50,10 @@ public sealed class EmbeddedServer : IAsyncDisposable
             AuthKey = key,
             // The game's own stop must end within seconds; its requests in flight are abandoned anyway.
             ShutdownTimeout = TimeSpan.FromSeconds(2),
-            LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
+            LogSink = (level, line) => Log.Write(ToLogLevel(level, line), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };
+        configure?.Invoke(options);
         if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
         ServerHost host;
         try
@@ -62,16 +64,18 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             throw new IOException($"the embedded server cannot keep its database at {options.DatabasePath}: {e.Message}", e);
         }
-        Log.Info("embedded server at " + host.BaseUrl);
+        Log.Debug("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);
     }
 
     public async ValueTask DisposeAsync() => await _host.DisposeAsync().ConfigureAwait(false);
 
-    private static LogLevel ToLogLevel(ServerLogLevel level) => level switch
+    // A player's terminal keeps the server's start and stop; its lines about single requests are a developer's.
+    private static LogLevel ToLogLevel(ServerLogLevel level, string line) => level switch
     {
         ServerLogLevel.Debug => LogLevel.Debug,
-        ServerLogLevel.Info => LogLevel.Info,
+        ServerLogLevel.Info when line.StartsWith("listening on ", StringComparison.Ordinal) || line == "stopped" => LogLevel.Info,
+        ServerLogLevel.Info => LogLevel.Debug,
         ServerLogLevel.Warning => LogLevel.Warning,
         _ => LogLevel.Error,
     };

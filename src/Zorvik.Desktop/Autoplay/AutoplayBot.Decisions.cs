@@ -50,6 +50,7 @@ public sealed partial class AutoplayBot
         if (hud is null || !ui.HudVisible || !ui.DiceBtnInteractable) return false;
         var game = GameManager.instance;
         if (game is null || game.Player.IsMoving) return false;
+        if (TourRunning) return OnTour(ui, hud);
         if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
         var noRolls = hud.healthText.Value.StartsWith("0/", StringComparison.Ordinal);
         if (!noRolls) _noRollTaps = 0;
@@ -62,6 +63,7 @@ public sealed partial class AutoplayBot
             Log.Warning("autoplay: " + OutOfRollsReason);
         }
         // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
+        if ((RollsDone >= _rollsWanted || _outOfRolls) && _tour == Tour.NotStarted) return OnTour(ui, hud);
         if (RollsDone >= _rollsWanted || _outOfRolls) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
         if (!noRolls) return TapIfPressable(hud.diceBtn, 0.5);
         _noRollTaps++;

@@ -198,6 +198,7 @@ public sealed partial class AutoplayBot
             OutOfRolls = _outOfRolls,
             Corrections = _session.Client.Corrections?.Count ?? 0,
             Ads = _ads,
+            Account = _tour == Tour.Done ? _account : null,
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();

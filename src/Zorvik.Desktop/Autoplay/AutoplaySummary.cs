@@ -15,6 +15,9 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>The ads met on the way; none when the run did not count them.</summary>
     public AdTally? Ads { get; init; }
 
+    /// <summary>The account tour after the rolls; none when it did not end.</summary>
+    public AccountTour? Account { get; init; }
+
     /// <summary>Coins and dollars equal, exactly.</summary>
     public bool Agree => Coins == ServerCoins && Dollars == ServerDollars;
 
@@ -28,6 +31,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append(CultureInfo.InvariantCulture, $",\"corrections\":{Corrections}");
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
         if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
+        if (Account is { } account) sb.Append(",\"account\":").Append(account.ToJson());
         sb.Append('}');
         return sb.ToString();
     }

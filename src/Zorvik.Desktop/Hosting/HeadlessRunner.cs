@@ -24,7 +24,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         var realSeconds = SteppedFrames.FrameSeconds;
-        Log.Info($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
+        Log.Debug($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
                  (limits.Frames is { } n ? $", {n} frames" : ""));
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {

@@ -40,7 +40,7 @@ public sealed class FontLibrary : IDisposable
             var fallback = Raylib.GetFontDefault();
             return new FontLibrary([fallback], [fallback], owned: false, "raylib-default");
         }
-        Log.Info($"fonts: {regularPath}, {boldPath}");
+        Log.Debug($"fonts: {regularPath}, {boldPath}");
         return new FontLibrary(LoadSizes(regularPath), LoadSizes(boldPath!), owned: true, Describe(regularPath) + ";" + Describe(boldPath!));
     }
 

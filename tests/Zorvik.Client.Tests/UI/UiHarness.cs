@@ -22,7 +22,7 @@ internal sealed class UiHarness : IDisposable
     private readonly ClientState _state = new();
     private readonly InputState _input = new();
 
-    public UiHarness(int maxHealth = 5, int cd = 600)
+    public UiHarness(int maxHealth = 5, int cd = 600, IAccountRequests? account = null, FacebookSDKAccess? facebook = null)
     {
         Channels = new AudioSystem(Sound, () => Clock.FrameCount);
         Audio = new AudioManager(Channels);
@@ -38,8 +38,12 @@ internal sealed class UiHarness : IDisposable
         Links.Ui = Ui;
         Ui.SetInstance();
         Ui.UseEngine(Canvas, Tweens, Audio, Links);
+        if (account is not null) Ui.UseAccount(account, facebook, Game);
         Ui.Init();
+        // The settings page applies the stored mute choice while the interface is built; the traces start after it.
+        foreach (var channel in new[] { Channels.Bgm, Channels.Effect, Channels.Player }) channel.Trace.Clear();
         Ui.Notice_StartOver();
+        Notices.loadingPage.startScreen.Visible = false; // the board as it is once the start-up screen has faded
         Ui.HUD_Apear();
     }
 

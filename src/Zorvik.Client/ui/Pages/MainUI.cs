@@ -29,7 +29,11 @@ public sealed class MainUI
         awardPage = new AwardPage(ui);
         nextScenePage = new NextScenePage(ui);
         signCheckPage = new SignCheckPage(ui);
-        Ui.Add(Root, nextScenePage.Root, signCheckPage.Root, awardPage.Root);
+        var menu = new MenuUI(ui);
+        var shop = new Shop.ShopUI(ui);
+        menuUI = menu;
+        shopUI = shop;
+        Ui.Add(Root, nextScenePage.Root, signCheckPage.Root, awardPage.Root, shop.Root, menu.Root);
     }
 
     public Widget Root { get; }

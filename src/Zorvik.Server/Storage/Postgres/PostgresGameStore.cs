@@ -111,8 +111,9 @@ internal sealed class PostgresGameStore : IGameStore
                 }
                 committing = true;
                 session.Commit();
-                work.Publish();
+                // The recovery is on record before the reply that shows it leaves.
                 Available();
+                work.Publish();
                 return;
             }
             catch (PostgresException e) when (PostgresConnection.IsRace(e) && attempt < MaxAttempts)
