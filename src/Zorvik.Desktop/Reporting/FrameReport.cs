@@ -35,12 +35,14 @@ public static class FrameReport
                 ["frame_ms_p99"] = Round(s.AfterStartup.FrameMsP99, 3),
                 ["frame_ms_max"] = Round(s.AfterStartup.FrameMsMax, 3),
                 ["frames_over_33ms"] = s.AfterStartup.FramesOver33Ms,
+                ["alloc_bytes_per_frame_mean"] = Round(s.AfterStartup.AllocBytesPerFrameMean, 2),
             },
-            // Each system's share of a frame: where the time goes.
+            // Each system's share of a frame: where the time and the main thread's allocations go.
             ["systems_ms"] = s.Systems.ToDictionary(x => x.System, x => (object?)new Dictionary<string, object?>
             {
                 ["mean"] = Round(x.MeanMs, 4),
                 ["p99"] = Round(x.P99Ms, 3),
+                ["alloc_bytes_mean"] = Round(x.AllocBytesMean, 1),
             }),
             ["slowest_frames"] = s.SlowestFrames.Select(f => (object?)new Dictionary<string, object?>
             {

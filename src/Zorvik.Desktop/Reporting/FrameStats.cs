@@ -17,10 +17,12 @@ public sealed class FrameStats
     private readonly LogHistogram _drawMs = new(MinMs, MaxMs);
     private readonly LogHistogram _allocated = new(1, 1e12);
     private readonly LogHistogram[] _systems = Enumerable.Range(0, FrameProfiler.SystemCount).Select(_ => new LogHistogram(MinMs, MaxMs)).ToArray();
+    private readonly long[] _systemBytes = new long[FrameProfiler.SystemCount];
     private long _drawCalls;
     private long _triangles;
     private int _layerBuilds;
     private int _steadyOver33;
+    private long _steadyAllocated;
     private readonly SlowFrames _slowest = new(SlowFramesKept);
 
     /// <summary>How many of the slowest frames after start-up the summary describes, system by system.</summary>
@@ -44,11 +46,16 @@ public sealed class FrameStats
         if (StartupMs is not null)
         {
             _steadyMs.Add(sample.FrameMs);
+            _steadyAllocated += sample.AllocatedBytes;
             if (sample.FrameMs > 33) _steadyOver33++;
             _slowest.Offer(Count, sample, systems);
         }
         if (systems is not null)
-            for (var i = 0; i < _systems.Length; i++) _systems[i].Add(systems.Milliseconds((FrameSystem)i));
+            for (var i = 0; i < _systems.Length; i++)
+            {
+                _systems[i].Add(systems.Milliseconds((FrameSystem)i));
+                _systemBytes[i] += systems.AllocatedBytes((FrameSystem)i);
+            }
         Count++;
     }
 
@@ -58,9 +65,10 @@ public sealed class FrameStats
     public FrameSummary Summarize()
     {
         if (Count == 0) return new FrameSummary();
-        var systems = new List<(string, double, double)>();
+        var systems = new List<(string, double, double, double)>();
         for (var i = 0; i < _systems.Length; i++)
-            if (_systems[i].Count > 0) systems.Add((SystemName((FrameSystem)i), _systems[i].Mean, _systems[i].Percentile(0.99)));
+            if (_systems[i].Count > 0)
+                systems.Add((SystemName((FrameSystem)i), _systems[i].Mean, _systems[i].Percentile(0.99), (double)_systemBytes[i] / _systems[i].Count));
         return new FrameSummary
         {
             Frames = Count,
@@ -80,6 +88,7 @@ public sealed class FrameStats
                 FrameMsP99 = _steadyMs.Percentile(0.99),
                 FrameMsMax = _steadyMs.Max,
                 FramesOver33Ms = _steadyOver33,
+                AllocBytesPerFrameMean = _steadyMs.Count > 0 ? (double)_steadyAllocated / _steadyMs.Count : 0,
             },
             Systems = systems,
             SlowestFrames = _slowest.Describe(),

@@ -15,8 +15,11 @@ public sealed record FrameSummary
     /// <summary>The frames after the first interactive one: the steady figures, start-up left out.</summary>
     public SteadyFrames AfterStartup { get; init; } = new();
 
-    /// <summary>Mean and 99th percentile milliseconds of each system's share of a frame, in the order of <see cref="Zorvik.Engine.Hosting.FrameSystem"/>.</summary>
-    public IReadOnlyList<(string System, double MeanMs, double P99Ms)> Systems { get; init; } = [];
+    /// <summary>
+    /// Mean and 99th percentile milliseconds of each system's share of a frame, and the managed bytes it allocated
+    /// per frame on the main thread, in the order of <see cref="Zorvik.Engine.Hosting.FrameSystem"/>.
+    /// </summary>
+    public IReadOnlyList<(string System, double MeanMs, double P99Ms, double AllocBytesMean)> Systems { get; init; } = [];
 
     /// <summary>The slowest frames after start-up, slowest first, each with where its time went.</summary>
     public IReadOnlyList<SlowFrame> SlowestFrames { get; init; } = [];
@@ -38,5 +41,7 @@ public sealed record FrameSummary
 
         /// <summary>Frames that took longer than two frames of a 60 Hz screen.</summary>
         public int FramesOver33Ms { get; init; }
+
+        public double AllocBytesPerFrameMean { get; init; }
     }
 }
