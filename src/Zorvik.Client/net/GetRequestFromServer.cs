@@ -64,6 +64,15 @@ public sealed partial class GetRequestFromServer
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
         (_scheduler ?? throw new InvalidOperationException("the request layer is not connected to the engine")).Start(routine, this);
 
+    /// <summary>Closes the application; the host sets what that means.</summary>
+    public Action? ApplicationQuit { get; set; }
+
+    private void QuitApplication()
+    {
+        if (ApplicationQuit is { } quit) quit();
+        else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
+    }
+
     public void Init()
     {
         waitUplogCallback = null;
