@@ -128,10 +128,4 @@ public sealed partial class GetRequestFromServer
             QuitApplication();
         }, QuitText, QuitButton);
     }
-
-    /// <summary>Passes the server's clock and roll stamps on, when the frame has them.</summary>
-    private static void ApplyServerTime(ServerReply reply)
-    {
-        if (reply.HasTime) Data.UpdateServerTime(reply.Frame);
-    }
 }

@@ -130,6 +130,12 @@ public sealed partial class GetRequestFromServer
     private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
         EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + LogRedaction.Redact(RequestRoutines.FormJson(form)) + "</color>");
 
+    /// <summary>Passes the server's clock and roll stamps on, when the frame has them.</summary>
+    private static void ApplyServerTime(ServerReply reply)
+    {
+        if (reply.HasTime) Data.UpdateServerTime(reply.Frame);
+    }
+
     /// <summary>Sets the dollar and coin totals to the server's.</summary>
     private static void ApplyBalance(ServerBalance balance)
     {
