@@ -85,38 +85,34 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
     {
         Log.Info($"zorvik: data folder {data.Root}, {(options.Headless ? "headless" : "window")}" +
                  (options.Uncapped ? ", uncapped" : "") + (options.Stepped ? ", stepped" : ""));
+        var stats = new FrameStats { Timeline = new StartupTimeline(startup) };
+        stats.Timeline.Mark("main");
         var preferences = new FilePreferences(data);
-        EmbeddedDefault.Choice choice;
-        try
+        // The embedded server starts on a worker while the window opens, and the game's HTTP session then opens a
+        // connection to it in the background; the game session waits for the server only when it is made.
+        using var server = new PendingServer(Task.Run(async () =>
         {
-            choice = EmbeddedDefault.ResolveAsync(
-                ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
-                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
-        }
-        catch (IOException e)
-        {
-            // Without its database the embedded server cannot hold the player's account: say where, and stop.
-            Log.Error("zorvik: " + e.Message + "; use a data folder that can be written, or --server");
-            return ExitFailure;
-        }
-        var settings = choice.Settings;
-        if (choice.Server is null) Log.Info($"zorvik: game server {settings.ApiHost}");
-        // A session someone plays (no frame limit, no bot) is told how it ends.
-        if (options.Frames is null && options.Autoplay is null)
-            Log.Info(options.Headless ? "zorvik: press Ctrl+C to quit" : "zorvik: close the window or press Ctrl+C to quit");
+            var choice = await EmbeddedDefault.ResolveAsync(ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
+                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).ConfigureAwait(false);
+            stats.Timeline.Mark("server_ready");
+            var web = PlatformSettings.Web(choice.Settings);
+            if (choice.Server is not null) _ = web.WarmUpAsync(choice.Server.BaseUrl + "/");
+            return new PendingServer.Ready(choice, web);
+        }));
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
-        var stats = new FrameStats();
 
         int frames;
         try
         {
             frames = options.Headless
-                ? RunHeadless(options, data, preferences, settings, limits, stats, startup, signals)
-                : RunWindow(options, data, preferences, settings, limits, stats, startup, signals);
+                ? RunHeadless(options, data, preferences, () => Ready(server, options), limits, stats, startup, signals)
+                : RunWindow(options, data, preferences, () => Ready(server, options), limits, stats, startup, signals);
         }
-        finally
+        catch (PendingServer.StartFailedException e)
         {
-            choice.Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Without its database the embedded server cannot hold the player's account: say where, and stop.
+            Log.Error("zorvik: " + e.Message + "; use a data folder that can be written, or --server");
+            return ExitFailure;
         }
 
         Log.Info($"zorvik: {frames} frames");
@@ -127,6 +123,16 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
             Log.Info($"frame report {Path.GetFullPath(reportPath)}");
         }
         return ExitOk;
+    }
+
+    private static PendingServer.Ready Ready(PendingServer server, Options options)
+    {
+        var ready = server.Wait();
+        if (ready.Choice.Server is null) Log.Info($"zorvik: game server {ready.Choice.Settings.ApiHost}");
+        // A session someone plays (no frame limit, no bot) is told how it ends.
+        if (options.Frames is null && options.Autoplay is null)
+            Log.Info(options.Headless ? "zorvik: press Ctrl+C to quit" : "zorvik: close the window or press Ctrl+C to quit");
+        return ready;
     }
 
     /// <summary>The command line's part of the build settings; it wins over the settings file and the environment.</summary>
@@ -140,10 +146,15 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return overrides;
     }
 
-    private int RunHeadless(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                                   StartupClock startup, StopSignals signals)
+    private int RunHeadless(Options options, DataFolder data, IPreferences preferences, Func<PendingServer.Ready> server, RunLimits limits,
+                            FrameStats stats, StartupClock startup, StopSignals signals)
     {
-        using var session = new GameSession(data, preferences, settings, new SilentAudioBackend(), headless: true, options.Ads);
+        var ready = server();
+        using var session = new GameSession(data, preferences, ready.Choice.Settings, new SilentAudioBackend(), headless: true, options.Ads, ready.Web)
+        {
+            StartupMark = stats.Timeline!.Mark,
+        };
+        stats.Timeline.Mark("session_made");
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         var runner = new HeadlessRunner(session, limits, stats, startup);
@@ -157,20 +168,27 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
 
     public const string SpriteCacheFolder = "cache/sprites";
 
-    private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
-                          StartupClock startup, StopSignals signals)
+    private int RunWindow(Options options, DataFolder data, IPreferences preferences, Func<PendingServer.Ready> server, RunLimits limits,
+                          FrameStats stats, StartupClock startup, StopSignals signals)
     {
         StdoutGuard.Apply();
         using var window = WindowHost.Open(new WindowSettings("Zorvik", Uncapped: options.Uncapped));
+        stats.Timeline!.Mark("window_open");
         using var audio = RaylibAudioBackend.TryOpen();
         using var shader = LightingShader.TryLoad();
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
+        stats.Timeline.Mark("fonts_loaded");
         using var scene = new SceneRenderer(shader);
         using var painter = new SpritePainter(new SpriteRasterizer(new FontGlyphMasks(fonts)), SpriteCache(data, fonts));
         using var widgets = new WidgetRenderer(fonts, painter) { WaitForPictures = options.Stepped };
-        using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
-            options.Ads);
+        var ready = server();
+        using var session = new GameSession(data, preferences, ready.Choice.Settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
+            options.Ads, ready.Web)
+        {
+            StartupMark = stats.Timeline.Mark,
+        };
+        stats.Timeline.Mark("session_made");
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         RecoveryShots.Arm(session, environment(RecoveryShots.Variable));

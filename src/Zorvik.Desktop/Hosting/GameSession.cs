@@ -29,12 +29,14 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly Zorvik.Engine.Web.WebSession _web;
     private readonly Queue<string> _screenshots = new();
     private bool _interactive;
+    private int _transfersSeen;
     private volatile bool _quitRequested; // a stop signal's thread sets it too
 
     /// <param name="headless">Nobody watches: simulated ads play for a moment and end as <paramref name="ads"/> says.</param>
     /// <param name="ads">The scripted outcome of every simulated ad; null lets the simulation's rates (and, in a window, the player) decide.</param>
+    /// <param name="web">The HTTP session of the game's requests, which the session then owns; by default one made from the settings.</param>
     public GameSession(DataFolder data, IPreferences preferences, ClientSettings settings, IAudioBackend audio, bool headless = true,
-        AdPolicy? ads = null)
+        AdPolicy? ads = null, Zorvik.Engine.Web.WebSession? web = null)
     {
         Data = data;
         Preferences = preferences;
@@ -51,7 +53,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             // Nobody sits at a headless run: links are kept, never handed to the desktop.
             RecordLinksOnly = headless,
             Ads = ads,
-            Web = _web = PlatformSettings.Web(settings),
+            Web = _web = web ?? PlatformSettings.Web(settings),
             SocialLogin = PlatformSettings.SocialLogin(settings),
             AdNetwork = AdSimulationSettings.Read(settings),
             ConversionData = settings.Get(ClientSettings.AttributionKey),
@@ -114,6 +116,9 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
 
     public bool IsInteractive => _interactive;
 
+    /// <summary>Told the steps of the start-up as they are reached ("first_frame", "board_built"), for the frame report.</summary>
+    public Action<string>? StartupMark { get; init; }
+
     public FrameProfiler Profiler => Engine.Profiler;
 
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
@@ -135,7 +140,15 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     public void EndFrame()
     {
         Engine.EndFrame();
-        _interactive = _interactive || (InteractiveWhen?.Invoke() ?? true);
+        if (_interactive) return;
+        StartupMark?.Invoke("first_frame");
+        // Frame by frame: when the first request went out and when the first answer was in.
+        var transfers = _web.Transfers.Running;
+        if (transfers > 0) StartupMark?.Invoke("first_request");
+        if (transfers < _transfersSeen) StartupMark?.Invoke("first_reply");
+        _transfersSeen = Math.Max(_transfersSeen, transfers);
+        if (Client.Parts.MapGenerator.latticeList.Count > 0) StartupMark?.Invoke("board_built");
+        _interactive = InteractiveWhen?.Invoke() ?? true;
     }
 
     public void SetApplicationPaused(bool paused) => Engine.SetApplicationPaused(paused);

@@ -26,6 +26,7 @@ public static class FrameReport
             ["gc_gen2"] = GC.CollectionCount(2),
             ["peak_working_set_mb"] = Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             ["startup_ms"] = startupMs is { } ms ? Round(ms, 1) : null,
+            ["startup_phases_ms"] = s.StartupPhases.ToDictionary(x => x.Name, x => (object?)Round(x.Ms, 1)),
             // The frames from the first that took input on: what a player plays at, start-up left out.
             ["after_startup"] = new Dictionary<string, object?>
             {

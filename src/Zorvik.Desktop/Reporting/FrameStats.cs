@@ -30,6 +30,9 @@ public sealed class FrameStats
 
     public int Count { get; private set; }
 
+    /// <summary>Where the start-up's time went, when the host keeps a timeline.</summary>
+    public StartupTimeline? Timeline { get; init; }
+
     /// <summary>Milliseconds from process start to the first frame that took input; null until then.</summary>
     public double? StartupMs { get; private set; }
 
@@ -60,7 +63,12 @@ public sealed class FrameStats
     }
 
     /// <summary>The frame being recorded next is the first after start-up.</summary>
-    public void MarkInteractive(double startupMs) => StartupMs ??= startupMs;
+    public void MarkInteractive(double startupMs)
+    {
+        if (StartupMs is not null) return;
+        StartupMs = startupMs;
+        Timeline?.Mark("interactive");
+    }
 
     public FrameSummary Summarize()
     {
@@ -95,6 +103,7 @@ public sealed class FrameStats
             DrawCallsMean = (double)_drawCalls / Count,
             TrianglesMean = (double)_triangles / Count,
             LayerBuilds = _layerBuilds,
+            StartupPhases = Timeline?.Marks ?? [],
         };
     }
 

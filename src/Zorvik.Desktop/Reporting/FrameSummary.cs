@@ -24,6 +24,9 @@ public sealed record FrameSummary
     /// <summary>The slowest frames after start-up, slowest first, each with where its time went.</summary>
     public IReadOnlyList<SlowFrame> SlowestFrames { get; init; } = [];
 
+    /// <summary>Milliseconds since the process started at which each step of the start-up was reached.</summary>
+    public IReadOnlyList<(string Name, double Ms)> StartupPhases { get; init; } = [];
+
     public double DrawCallsMean { get; init; }
     public double TrianglesMean { get; init; }
     public int LayerBuilds { get; init; }

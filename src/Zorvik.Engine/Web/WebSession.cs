@@ -72,6 +72,21 @@ public sealed class WebSession : IDisposable
 
     public WebRequest Get(string url) => new(this, HttpMethod.Get, url, null);
 
+    /// <summary>
+    /// One GET whose answer is dropped, whatever it is: the first request of the game then finds a connection to
+    /// the host open and the HTTP stack compiled. A failure is left for that first request to meet and report.
+    /// </summary>
+    public async Task WarmUpAsync(string url, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            using var reply = await _client.GetAsync(url, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException)
+        {
+        }
+    }
+
     /// <summary>Set before the client goes, so a transfer it cuts off knows why.</summary>
     internal bool IsClosed => Volatile.Read(ref _closed);
 
