@@ -59,6 +59,7 @@ public sealed partial class AutoplayBot
 
     private void OnNotice(string text)
     {
+        OnSlotNotice(text);
         if (text == GameManager.ChanceUsedUp) _noMoreRollsToday = true;
         if (text != AwardPage.NotReadyText || _asked is not { } placement) return;
         placement.NotReady++;

@@ -107,6 +107,7 @@ public sealed partial class AutoplayBot
                 _seenSeed = data.MapSeed;
             }
         }
+        if (data is not null) ObserveSlots(data);
         ObserveAds();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
         if (takingOff && !_wasTakingOff) Flights++;
@@ -139,7 +140,7 @@ public sealed partial class AutoplayBot
             RollsDone, BoardsFinished, Flights, data.MapSeed, data.CurrentStep, game.TotalCoins, game.TotalDollars,
             ui.IsStartLoadingShown, ui.DiceBtnInteractable, main?.awardPage.IsOpen, main?.nextScenePage.IsOpen,
             main?.nextScenePage.IsTakingOff, main?.signCheckPage.IsOpen, ui.ReconnectPage.IsOpen, _balanceAsked, _balanceReply is null,
-            game.PlayerInfos?.curHealth, _watching?.Playback.Elapsed);
+            game.PlayerInfos?.curHealth, _watching?.Playback.Elapsed, SlotsFingerprint(main));
     }
 
     private void Tap(Widget widget, double thenWait)
@@ -194,6 +195,8 @@ public sealed partial class AutoplayBot
             OutOfRolls = _outOfRolls,
             Corrections = _session.Client.Corrections?.Count ?? 0,
             Ads = _ads,
+            Slots = _slots,
+            Keys = game.PlayerInfos?.keyCount ?? 0,
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();

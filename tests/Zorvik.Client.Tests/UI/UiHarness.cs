@@ -22,7 +22,8 @@ internal sealed class UiHarness : IDisposable
     private readonly ClientState _state = new();
     private readonly InputState _input = new();
 
-    public UiHarness(int maxHealth = 5, int cd = 600)
+    /// <param name="decoration">Seeds what the pages draw at random (the slot reels' shuffles).</param>
+    public UiHarness(int maxHealth = 5, int cd = 600, int decoration = 1)
     {
         Channels = new AudioSystem(Sound, () => Clock.FrameCount);
         Audio = new AudioManager(Channels);
@@ -38,6 +39,7 @@ internal sealed class UiHarness : IDisposable
         Links.Ui = Ui;
         Ui.SetInstance();
         Ui.UseEngine(Canvas, Tweens, Audio, Links);
+        Ui.Decoration = new Random(decoration);
         Ui.Init();
         Ui.Notice_StartOver();
         Ui.HUD_Apear();
