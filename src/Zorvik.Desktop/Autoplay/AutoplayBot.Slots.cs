@@ -19,12 +19,32 @@ public sealed partial class AutoplayBot
     private bool _offerWantsVideo;
     private bool _oncemoreVideoTried;
     private bool _keysVideoTried;
+    private bool _oncemoreSpinning;
+    private bool _keySlotsSpinning;
+    private int _boxesOpen;
 
     public SlotTally Slots => _slots;
 
-    /// <summary>A new board brings its own few key-slots spins.</summary>
-    private void ObserveSlots(DataManager data)
+    /// <summary>Spins as the reels start; and a new board brings its own few key-slots spins.</summary>
+    private void ObserveSlots(DataManager data, Zorvik.Client.UI.MainUI? main)
     {
+        if (main is not null)
+        {
+            var slot = main.slotMachinePage;
+            if (slot.IsSpinning && !_oncemoreSpinning)
+            {
+                if (slot.isInOncemore) _slots.SecondSpins++;
+                else if (slot.rectsmanager.isChangeMap) _slots.FlightSpins++;
+                else _slots.Spins++;
+            }
+            _oncemoreSpinning = slot.IsSpinning;
+            var keySlots = main.slotNewMachinePage.rectsmanager.IsSpinning;
+            if (keySlots && !_keySlotsSpinning) _slots.KeySpins++;
+            _keySlotsSpinning = keySlots;
+            var opened = main.treasureHousePage.adBoxView.openBox;
+            if (opened > _boxesOpen) _slots.Boxes += opened - _boxesOpen;
+            _boxesOpen = opened;
+        }
         if (data.MapSeed == _keySlotsSeed) return;
         _keySlotsSeed = data.MapSeed;
         _keySpinsLeft = KeySpinsPerBoard;
@@ -42,8 +62,6 @@ public sealed partial class AutoplayBot
         if (!slot.oncemore || slot.isInOncemore)
         {
             if (!TapIfPressable(slot.mainBtn)) return false;
-            if (slot.isInOncemore) _slots.SecondSpins++;
-            else _slots.Spins++;
             _inOffer = false;
             return true;
         }
@@ -71,7 +89,6 @@ public sealed partial class AutoplayBot
         {
             if (!TapIfPressable(machine.mainBtn)) return false;
             _keySpinsLeft--;
-            _slots.KeySpins++;
             return true;
         }
         return TapIfPressable(machine.QuitMenuBtn);
@@ -85,7 +102,6 @@ public sealed partial class AutoplayBot
         if (keys > 0 && grid.TakesTaps && grid.buttons.FirstOrDefault(b => b.boxRewardType == BoxRewardType.defalut) is { } closed)
         {
             if (!TapIfPressable(closed.Button)) return false;
-            _slots.Boxes++;
             _keysVideoTried = false;
             return true;
         }
@@ -114,17 +130,21 @@ public sealed partial class AutoplayBot
             main.treasureHousePage.IsOpen, main.treasureHousePage.adBoxView.openBox, GameManager.instance?.PlayerInfos?.keyCount);
 }
 
-/// <summary>What the bot did on the slot machines and in the treasure house.</summary>
+/// <summary>What the bot saw on the slot machines and in the treasure house.</summary>
 public sealed class SlotTally
 {
-    /// <summary>First spins of the once-more machine, and once-more offers met (each one tried or declined).</summary>
+    /// <summary>First spins of slot cells; of those, the empty ones whose once-more offer it met.</summary>
     public int Spins { get; set; }
-    public int SecondSpins { get; set; }
     public int Offers { get; set; }
+    public int SecondSpins { get; set; }
     public int Declined { get; set; }
+
+    /// <summary>Spins of a flight's award.</summary>
+    public int FlightSpins { get; set; }
+
     public int KeySpins { get; set; }
     public int Boxes { get; set; }
 
     public string ToJson(int keys) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{{\"spins\":{Spins},\"second_spins\":{SecondSpins},\"declined\":{Declined},\"key_spins\":{KeySpins},\"keys\":{keys},\"boxes\":{Boxes}}}");
+        $"{{\"spins\":{Spins},\"won_at_once\":{Spins - Offers},\"second_spins\":{SecondSpins},\"declined\":{Declined},\"flight_spins\":{FlightSpins},\"key_spins\":{KeySpins},\"keys\":{keys},\"boxes\":{Boxes}}}");
 }

@@ -107,7 +107,7 @@ public sealed partial class AutoplayBot
                 _seenSeed = data.MapSeed;
             }
         }
-        if (data is not null) ObserveSlots(data);
+        if (data is not null) ObserveSlots(data, Ui?.mainUI);
         ObserveAds();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
         if (takingOff && !_wasTakingOff) Flights++;

@@ -90,7 +90,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         {
             choice = EmbeddedDefault.ResolveAsync(
                 ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
-                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).GetAwaiter().GetResult();
+                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable)),
+                EmbeddedServer.BoardSeedFrom(environment(EmbeddedServer.BoardSeedVariable))).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
