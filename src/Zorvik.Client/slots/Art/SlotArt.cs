@@ -14,6 +14,9 @@ public static class SlotArt
 
     public static readonly Sprite Cabinet = BuildCabinet();
 
+    /// <summary>Darker than a dialog's dim: the machine stands in front of the whole board.</summary>
+    public static readonly Sprite Dim = new SpriteBuilder("slot_dim").Fill(Color.FromBytes(10, 4, 24, 215)).Build();
+
     public static readonly Sprite Marquee = new SpriteBuilder("slot_marquee")
         .Aspect(4)
         .Shadow(new Vector2(0, 0.05f), Color.FromBytes(0, 0, 0, 120))

@@ -88,7 +88,7 @@ public sealed partial class SlotNewMachine
 
     private static Widget KeyBar(out Slider slider, out Text count, out Button box, out Image boxImage)
     {
-        var bar = Ui.Container("KeyBar", Anchor.BottomCentre, new Vector2(0, -70), new Vector2(460, 120));
+        var bar = Ui.Container("KeyBar", Anchor.BottomCentre, new Vector2(0, -24), new Vector2(460, 120));
         var frame = Ui.Image("Frame", SlotArt.KeyBarBack, Anchor.CentreLeft, new Vector2(10, 0), new Vector2(300, 46));
         frame.PreserveAspect = false;
         slider = new Slider

@@ -21,7 +21,7 @@ namespace Zorvik.Client.Slots;
 public sealed partial class SlotNewMachine
 {
     public const float ReelWidth = 124;
-    public const float CellHeight = 100;
+    public const float CellHeight = 94;
     public const string NoChancesText = "Used up times.\nplease come back tomorrow.";
     public const string NoCoinsText = "Your coins are not enough";
 
@@ -53,7 +53,7 @@ public sealed partial class SlotNewMachine
         QuitMenuBtn = Ui.IconButton("QuitMenuBtn", UiArt.Close, Anchor.TopRight, new Vector2(-16, 92), 62, Key.Escape);
         Root.Children.Add(QuitMenuBtn);
 
-        var cabinet = SlotCabinet.Build("Cabinet", "LUCKY SLOTS", new Vector2(0, 24), ReelWidth, CellHeight, ui, out var reels);
+        var cabinet = SlotCabinet.Build("Cabinet", "LUCKY SLOTS", new Vector2(0, 4), ReelWidth, CellHeight, ui, out var reels);
         Root.Children.Add(cabinet);
         rectsmanager = new SlotNewRectManager(reels, iconList, ui.Audio, random) { slotNewMachine = this };
 

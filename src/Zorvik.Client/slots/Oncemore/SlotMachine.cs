@@ -40,8 +40,8 @@ public sealed partial class SlotMachine
     {
         _ui = ui;
         Root = new Widget { Name = "SlotMachine", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
-        var cabinet = SlotCabinet.Build("Cabinet", "LUCKY SLOT", new Vector2(0, -40), ReelWidth, CellHeight, ui, out var reels);
+        Root.Children.Add(Ui.Blocker("Dim", SlotArt.Dim));
+        var cabinet = SlotCabinet.Build("Cabinet", "LUCKY SLOT", new Vector2(0, -64), ReelWidth, CellHeight, ui, out var reels);
         Root.Children.Add(cabinet);
         rectsmanager = new SlotRectManager(reels, iconList, ui.Audio, random) { slotMachine = this };
 
@@ -51,7 +51,7 @@ public sealed partial class SlotMachine
         mainBtn.PreserveAspect = true;
         mainBtn.Looks = spinSp;
         cabinet.Children.Add(mainBtn);
-        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 64), new Vector2(220, 50), 26,
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 52), new Vector2(220, 50), 26,
             Key.Escape);
         noThanksBtn.LabelText.Color = Zorvik.Engine.Rendering.Color.White.WithAlpha(0.85f);
         cabinet.Children.Add(noThanksBtn);

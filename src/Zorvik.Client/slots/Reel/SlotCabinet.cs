@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvik.Client.UI;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Rendering;
+using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.Slots;
@@ -45,6 +46,8 @@ public static class SlotCabinet
         var payLine = Ui.Image("PayLine", SlotArt.PayLine, Anchor.Centre, Vector2.Zero, new Vector2(width + 40, cellHeight + 14));
         payLine.PreserveAspect = false;
         well.Children.Add(payLine);
+        // The pay line breathes, so the eye finds it.
+        payLine.FadeTo(0.5f, 0.8f, ui.Tweens).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         well.Children.Add(Ui.Image("ArrowLeft", SlotArt.PayArrow, Anchor.CentreLeft, new Vector2(-18, 0), new Vector2(30, 34)));
         var right = Ui.Image("ArrowRight", SlotArt.PayArrow, Anchor.CentreRight, new Vector2(18, 0), new Vector2(30, 34));
         right.Scale = new Vector3(-1, 1, 1);

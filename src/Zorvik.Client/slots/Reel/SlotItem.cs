@@ -16,10 +16,10 @@ public sealed class SlotItem
     {
         Root = Ui.Container("Item" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.TopLeft,
             new Vector2(0, index * height), new Vector2(width, height));
-        img = Ui.Image("img", null, Anchor.Centre, new Vector2(0, -height * 0.08f), new Vector2(width * 0.74f, height * 0.74f));
-        var label = new Vector2(width, height * 0.3f);
-        _shade = Ui.Text("shade", "", height * 0.22f, Color.FromBytes(40, 10, 20, 200), Anchor.BottomCentre, new Vector2(2, -height * 0.04f + 2), label);
-        te = Ui.Text("te", "", height * 0.22f, Color.White, Anchor.BottomCentre, new Vector2(0, -height * 0.04f), label);
+        img = Ui.Image("img", null, Anchor.Centre, new Vector2(0, -height * 0.1f), new Vector2(width * 0.64f, height * 0.64f));
+        var label = new Vector2(width, height * 0.26f);
+        _shade = Ui.Text("shade", "", height * 0.2f, Color.FromBytes(40, 10, 20, 200), Anchor.BottomCentre, new Vector2(2, -height * 0.02f + 2), label);
+        te = Ui.Text("te", "", height * 0.2f, Color.White, Anchor.BottomCentre, new Vector2(0, -height * 0.02f), label);
         Ui.Add(Root, img, _shade, te);
     }
 

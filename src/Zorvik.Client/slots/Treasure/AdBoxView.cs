@@ -28,7 +28,7 @@ public sealed class AdBoxView
     public AdBoxView(TweenManager tweens)
     {
         _tweens = tweens;
-        Root = Ui.Container("adBoxView", Anchor.Centre, new Vector2(0, -30), new Vector2(Cell * 3, Cell * 3));
+        Root = Ui.Container("adBoxView", Anchor.Centre, new Vector2(0, -60), new Vector2(Cell * 3, Cell * 3));
         for (var i = 0; i < Boxes; i++)
         {
             var box = new BoxButton(i);

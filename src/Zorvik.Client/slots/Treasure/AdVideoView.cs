@@ -18,7 +18,7 @@ public sealed class AdVideoView
     public AdVideoView(TweenManager tweens)
     {
         _tweens = tweens;
-        Root = Ui.Image("adVideoView", SlotArt.OfferPanel, Anchor.BottomCentre, new Vector2(0, -120), new Vector2(440, 170), raycast: true);
+        Root = Ui.Image("adVideoView", SlotArt.OfferPanel, Anchor.BottomCentre, new Vector2(0, -70), new Vector2(440, 170), raycast: true);
         ((Image)Root).PreserveAspect = false;
         Root.Children.Add(Ui.Text("Offer", "Out of keys? Watch a video", 26, UiPalette.Ink, Anchor.TopCentre, new Vector2(0, 14),
             new Vector2(420, 36)));

@@ -12,7 +12,7 @@ public sealed class KeysView
 
     public KeysView()
     {
-        Root = Ui.Container("keysView", Anchor.BottomCentre, new Vector2(0, -150), new Vector2(330, 100));
+        Root = Ui.Container("keysView", Anchor.BottomCentre, new Vector2(0, -110), new Vector2(330, 100));
         oneBtn = Ui.Image("oneBtn", seletedSprite, Anchor.Centre, new Vector2(-105, 0), new Vector2(92, 92));
         twoBtn = Ui.Image("twoBtn", seletedSprite, Anchor.Centre, Vector2.Zero, new Vector2(92, 92));
         threeBtn = Ui.Image("threeBtn", seletedSprite, Anchor.Centre, new Vector2(105, 0), new Vector2(92, 92));

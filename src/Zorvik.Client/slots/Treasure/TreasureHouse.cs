@@ -43,11 +43,11 @@ public sealed partial class TreasureHouse
         _ui = ui;
         Root = new Widget { Name = "TreasureHouse", Anchor = Anchor.Stretch };
         Root.Children.Add(Ui.Blocker("Back", TreasureArt.Background));
-        var header = Ui.Image("Header", UiArt.Header, Anchor.TopCentre, new Vector2(0, 40), new Vector2(420, 100));
+        var header = Ui.Image("Header", UiArt.Header, Anchor.TopCentre, new Vector2(0, 24), new Vector2(420, 96));
         header.PreserveAspect = false;
         header.Children.Add(Ui.Text("Title", "TREASURE HOUSE", 36, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
         Root.Children.Add(header);
-        var headline = Ui.Container("Headline", Anchor.TopCentre, new Vector2(0, 150), new Vector2(400, 60));
+        var headline = Ui.Container("Headline", Anchor.TopCentre, new Vector2(0, 124), new Vector2(400, 56));
         rewardImage = Ui.Image("rewardImage", rewardSprite2, Anchor.CentreLeft, new Vector2(40, 0), new Vector2(64, 58));
         rewardText = Ui.Text("rewardText", "Tap a box to open it", 28, Color.White, Anchor.Stretch, new Vector2(40, 0), new Vector2(-80, 0));
         Ui.Add(headline, rewardImage, rewardText);
@@ -56,7 +56,7 @@ public sealed partial class TreasureHouse
         adBoxView = new AdBoxView(ui.Tweens) { treasureHouse = this };
         keysView = new KeysView();
         adVideoVieo = new AdVideoView(ui.Tweens) { treasureHouse = this };
-        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, -50), new Vector2(220, 50), 26,
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, -10), new Vector2(220, 50), 26,
             Key.Escape);
         noThanksBtn.LabelText.Color = Color.White.WithAlpha(0.85f);
         Ui.Add(Root, adBoxView.Root, keysView.Root, adVideoVieo.Root, noThanksBtn);
