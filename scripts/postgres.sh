@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # A throw-away PostgreSQL cluster for the tests and the benchmark, in a folder of its own, on a free loopback
 # port, run as an unprivileged user (Debian's "postgres" when started as root), with a random password.
-#   scripts/postgres.sh start DIR   starts it and prints its connection string (database "zorvik")
+#   scripts/postgres.sh start DIR [PID]   starts it and prints its connection string (database "zorvik");
+#                                   with PID, the cluster is stopped and DIR removed once that process is gone
 #   scripts/postgres.sh stop DIR    stops it and removes DIR
 #   scripts/postgres.sh available   exit 0 when the PostgreSQL server programs are installed
 set -euo pipefail
@@ -41,6 +42,11 @@ case "${1:-}" in
     done
     $started || { cat "$dir/server.log" >&2; exit 1; }
     echo "$port" > "$dir/port"
+    if [ -n "${3:-}" ]; then
+      # Even a caller killed outright leaves no database running: a detached watcher stops it after its owner.
+      setsid bash -c 'while kill -0 "$0" 2>/dev/null; do sleep 2; done; exec bash "$1" stop "$2"' \
+        "$3" "${BASH_SOURCE[0]}" "$dir" </dev/null >/dev/null 2>&1 &
+    fi
     PGPASSWORD=$password "$bin/psql" -h 127.0.0.1 -p "$port" -U zorvik -d postgres -q -c "CREATE DATABASE zorvik" >/dev/null
     echo "Host=127.0.0.1;Port=$port;Database=zorvik;Username=zorvik;Password=$password"
     ;;

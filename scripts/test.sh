@@ -16,9 +16,11 @@ cleanup() {
   if [ -n "$pg" ]; then bash scripts/postgres.sh stop "$pg"; fi
 }
 trap cleanup EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
 if [ -z "${ZORVIK_TEST_POSTGRES:-}" ] && bash scripts/postgres.sh available; then
   pg="$(mktemp -d -t zorvik-pg.XXXXXX)"
-  ZORVIK_TEST_POSTGRES="$(bash scripts/postgres.sh start "$pg")"
+  ZORVIK_TEST_POSTGRES="$(bash scripts/postgres.sh start "$pg" $$)"
   export ZORVIK_TEST_POSTGRES
 fi
 run=(dotnet test Zorvik.slnx -c Release --no-build -nologo)

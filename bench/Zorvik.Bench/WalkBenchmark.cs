@@ -19,46 +19,82 @@ internal static class WalkBenchmark
         var seconds = 30;
         var warmup = 3;
         var durable = true;
+        var inProcess = false;
         var poolSize = 16;
+        var rounds = 1;
         string? postgres = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--not-durable") durable = false;
+            else if (args[i] == "--in-process") inProcess = true;
             else if (args[i] == "--requests") requests = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds") seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup") warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--postgres") postgres = args[++i];
             else if (args[i] == "--pool-size") poolSize = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else connections.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (connections.Count == 0) connections.AddRange([1, 16, 64]);
 
-        var setups = new List<Func<Task<WalkServers>>> { () => WalkServers.SqliteAsync(durable) };
-        if (postgres is not null)
+        var stores = new List<WalkServers>();
+        try
         {
-            setups.Add(() => WalkServers.PostgresAsync(postgres, 1, poolSize));
-            setups.Add(() => WalkServers.PostgresAsync(postgres, 2, poolSize));
-        }
-        Console.WriteLine($"walk reports, {Environment.ProcessorCount} cores" + (postgres is null ? "" : $", PostgreSQL pool {poolSize} per instance"));
-        Console.WriteLine("store             connections  requests  seconds   req/s   p50 ms  p99 ms  errors");
-        foreach (var setup in setups)
-        {
-            await using var servers = await setup();
-            // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
-            if (warmup > 0) await MeasureAsync(servers.BaseUrls, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
-            foreach (var count in connections)
+            if (!durable && !inProcess) throw new ArgumentException("--not-durable needs --in-process");
+            stores.Add(await WalkServers.SqliteAsync(durable, inProcess));
+            if (postgres is not null)
             {
-                var result = await MeasureAsync(servers.BaseUrls, count, requests, TimeSpan.FromSeconds(seconds));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{servers.Label,-17} {count,11} {result.Requests,9} {result.Seconds,8:F2} {result.Requests / result.Seconds,7:F0} {result.P50,8:F2} {result.P99,7:F2} {result.Errors,7}"));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 1, poolSize, inProcess));
+                stores.Add(await WalkServers.PostgresAsync(postgres, 2, poolSize, inProcess));
             }
-            if (servers.SqliteFile is { } file)
+            Console.WriteLine($"walk reports, {Environment.ProcessorCount} cores, {rounds} round(s)" +
+                (postgres is null ? "" : $", PostgreSQL pool {poolSize} per instance"));
+            // Until the JIT has tiered the hot path up, the first figure measures the compiler, not the server.
+            foreach (var store in stores.Where(_ => warmup > 0)) await MeasureAsync(store.BaseUrls, 16, int.MaxValue, TimeSpan.FromSeconds(warmup));
+            Console.WriteLine("round store             connections  requests  seconds   req/s   p50 ms  p99 ms  errors");
+            var results = new Dictionary<(string, int), List<(double Rate, double P99)>>();
+            // Rounds take the stores in turn, so that a change of the machine's load falls on all of them.
+            for (var round = 1; round <= rounds; round++)
+            {
+                foreach (var store in stores)
+                {
+                    foreach (var count in connections)
+                    {
+                        var result = await MeasureAsync(store.BaseUrls, count, requests, TimeSpan.FromSeconds(seconds));
+                        var rate = result.Requests / result.Seconds;
+                        if (!results.TryGetValue((store.Label, count), out var list)) results[(store.Label, count)] = list = [];
+                        list.Add((rate, result.P99));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{round,5} {store.Label,-17} {count,11} {result.Requests,9} {result.Seconds,8:F2} {rate,7:F0} {result.P50,8:F2} {result.P99,7:F2} {result.Errors,7}"));
+                    }
+                }
+            }
+            if (rounds > 1)
+            {
+                Console.WriteLine("median of the rounds: store, connections, req/s, p99 ms");
+                foreach (var ((label, count), list) in results)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"      {label,-17} {count,11} {Median(list.Select(r => r.Rate)),7:F0} {Median(list.Select(r => r.P99)),7:F2}"));
+                }
+            }
+            foreach (var file in stores.Select(s => s.SqliteFile).OfType<string>())
             {
                 var wal = new FileInfo(file + "-wal");
                 Console.WriteLine($"write-ahead log at the end: {(wal.Exists ? wal.Length / 1024 : 0)} KiB");
             }
         }
+        finally
+        {
+            foreach (var store in stores) await store.DisposeAsync();
+        }
         return 0;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     /// <summary>Connection c plays on instance c mod the number of instances.</summary>

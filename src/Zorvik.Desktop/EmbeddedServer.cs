@@ -49,8 +49,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
     /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
     /// <param name="boardSeed">The first board's seed (a developer's tool, see <see cref="BoardSeedVariable"/>).</param>
+    /// <param name="configure">Adjusts the options before the start (tests: a starting balance, a manual clock).</param>
     public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
-        long? boardSeed = null, CancellationToken cancellationToken = default)
+        long? boardSeed = null, CancellationToken cancellationToken = default, Action<ServerOptions>? configure = null)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -61,7 +62,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             AuthKey = key,
             // The game's own stop must end within seconds; its requests in flight are abandoned anyway.
             ShutdownTimeout = TimeSpan.FromSeconds(2),
-            LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
+            LogSink = (level, line) => Log.Write(ToLogLevel(level, line), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };
         if (boardSeed is { } first)
@@ -70,6 +71,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             options.Seeds = () => Interlocked.Increment(ref next);
             Log.Warning("the embedded server's boards are seeded from " + first.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        configure?.Invoke(options);
         if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
         ServerHost host;
         try
@@ -80,16 +82,18 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             throw new IOException($"the embedded server cannot keep its database at {options.DatabasePath}: {e.Message}", e);
         }
-        Log.Info("embedded server at " + host.BaseUrl);
+        Log.Debug("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);
     }
 
     public async ValueTask DisposeAsync() => await _host.DisposeAsync().ConfigureAwait(false);
 
-    private static LogLevel ToLogLevel(ServerLogLevel level) => level switch
+    // A player's terminal keeps the server's start and stop; its lines about single requests are a developer's.
+    private static LogLevel ToLogLevel(ServerLogLevel level, string line) => level switch
     {
         ServerLogLevel.Debug => LogLevel.Debug,
-        ServerLogLevel.Info => LogLevel.Info,
+        ServerLogLevel.Info when line.StartsWith("listening on ", StringComparison.Ordinal) || line == "stopped" => LogLevel.Info,
+        ServerLogLevel.Info => LogLevel.Debug,
         ServerLogLevel.Warning => LogLevel.Warning,
         _ => LogLevel.Error,
     };

@@ -3,6 +3,8 @@ using Zorvik.Engine.Time;
 using Zorvik.Platform.Ads;
 using Zorvik.Platform.Crash;
 using Zorvik.Platform.Device;
+using Zorvik.Platform.SocialLogin;
+using Zorvik.Engine.Web;
 
 namespace Zorvik.Platform;
 
@@ -45,6 +47,11 @@ public sealed record PlatformOptions
 
     /// <summary>Where the device plugin's messages go.</summary>
     public PluginMessageTarget PluginMessages { get; init; } = PluginMessageTarget.Nowhere;
+
+    /// <summary>The HTTP session of the game's requests; the social login answers its own pictures there.</summary>
+    public WebSession Web { get; init; } = WebSession.Shared;
+
+    public SocialLoginOptions SocialLogin { get; init; } = new();
 
     /// <summary>Replaces the device plugin's own ad channel (tests); null keeps the desktop's.</summary>
     public IPlimoAdSource? PlimoAds { get; init; }

@@ -8,6 +8,8 @@ using Zorvik.Platform.Device;
 using Zorvik.Platform.Identity;
 using Zorvik.Platform.Overlays;
 using Zorvik.Platform.Push;
+using Zorvik.Platform.SocialLogin;
+using Zorvik.Engine.Web;
 
 namespace Zorvik.Platform;
 
@@ -34,12 +36,13 @@ public sealed record PlatformServices(
         var background = options.Background;
         var journal = new EventJournal(folder, options.Clock);
         var overlays = new OverlayHost();
+        var appEvents = new DesktopAppEventsService(journal);
         var network = new DesktopAdNetwork(options.AdNetwork, options.Ads, options.Headless, options.FrameClock, overlays);
         var desktopChannel = options.PlimoAds is null ? new DesktopPlimoAds(options.AdNetwork, options.FrameClock, overlays, network) : null;
         return new PlatformServices(
             new DesktopDevicePlugin(folder, post, options.PlimoAds ?? desktopChannel, options.PluginMessages),
             new DesktopAnalyticsService(journal, background, options.AnalyticsDependencyStatus),
-            new DesktopAppEventsService(journal),
+            appEvents,
             new DesktopAttributionService(folder, journal, options.Clock, post, options.ConversionData, background),
             new DesktopAdvertisingIdProvider(folder, post, options.ProvideAdvertisingId, background),
             new DesktopPushService(folder, post),
@@ -49,11 +52,19 @@ public sealed record PlatformServices(
             network,
             overlays)
         {
+            SocialLogin = new DesktopSocialLogin(folder, options.SocialLogin, options.Headless, overlays, appEvents, post, options.Web),
+            Web = options.Web,
             Background = background,
             Journal = journal,
             _frameServices = desktopChannel is null ? [network] : [network, desktopChannel],
         };
     }
+
+    /// <summary>The social network's login, profile and pictures.</summary>
+    public required ISocialLogin SocialLogin { get; init; }
+
+    /// <summary>The HTTP session every web request of the game goes through.</summary>
+    public WebSession Web { get; init; } = WebSession.Shared;
 
     /// <summary>Where the event services' lines go; null when the services write elsewhere.</summary>
     public EventJournal? Journal { get; init; }

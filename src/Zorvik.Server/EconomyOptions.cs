@@ -47,7 +47,18 @@ public sealed class EconomyOptions
     public int KeySlotsListLength { get; set; } = 10;
     public int KeyAdsPerDay { get; set; } = 10;
 
-    public long[] SkinPrices { get; set; } = [0, 5000, 20000, 50000];
+    /// <summary>Prices of the skins 10001 to 10004: coins for the first three, cents for 10004 (sold for dollars).</summary>
+    public long[] SkinPrices { get; set; } = [0, 5000, 20000, 500];
+
+    /// <summary>Skins taken off sale: shown, but not sold.</summary>
+    public int[] SkinsOffSale { get; set; } = [];
+
+    /// <summary>What a new player starts with (tests and demonstrations): coins, and dollars in cents.</summary>
+    public long StartCoins { get; set; }
+    public long StartCents { get; set; }
+
+    /// <summary>Cards each cash-out offer has when the server starts counting: the stock "amount" shows.</summary>
+    public int CashStock { get; set; } = 100;
 
     /// <summary>Cash-out amounts of the "numerical" test groups A and B, in dollars.</summary>
     public int CashDollarsA { get; set; } = 20;
@@ -63,6 +74,7 @@ public sealed class EconomyOptions
             throw new ArgumentException("Economy lists must not be empty.");
         if (SignInCoins.Length != 7) throw new ArgumentException("Economy.SignInCoins must hold 7 days.");
         if (SkinPrices.Length != 4) throw new ArgumentException("Economy.SkinPrices must hold 4 prices.");
+        if (StartCoins < 0 || StartCents < 0 || CashStock < 0) throw new ArgumentException("Starting balances and the cash stock must not be negative.");
         foreach (var level in FixedOncemoreLevels.Split(',', StringSplitOptions.TrimEntries))
         {
             if (level is not ("n1" or "n2" or "n3" or "m1")) throw new ArgumentException("Fixed once-more levels must be n1, n2, n3 or m1.");

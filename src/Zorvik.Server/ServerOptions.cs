@@ -52,6 +52,9 @@ public sealed class ServerOptions
     /// <summary>A token unused for this long is refused as expired (the client then logs in as a guest).</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>The country calling code the login gives for phone numbers.</summary>
+    public string CountryCode { get; set; } = "1";
+
     public UpgradeOptions Upgrade { get; set; } = new();
     public AdUnitOptions AdUnits { get; set; } = new();
     public EconomyOptions Economy { get; set; } = new();
@@ -130,7 +133,10 @@ public sealed class CashOptions
     public TimeSpan PhoneCodeInterval { get; set; } = TimeSpan.FromSeconds(60);
     public int PhoneCodeAttempts { get; set; } = 5;
 
-    /// <summary>How far the browser cash-out's time stamp may be from the server clock (it is the
-    /// device's local time, so time-zone offsets have to fit in).</summary>
-    public TimeSpan WebTimestampWindow { get; set; } = TimeSpan.FromHours(15);
+    /// <summary>Requests end Failed (their price refunded) instead of Success when the schedule runs out.</summary>
+    public bool FailRequests { get; set; }
+
+    /// <summary>How old the browser cash-out's time stamp may be. It is the device's local time, so a stamp up to
+    /// the largest time-zone offset ahead of the server clock is taken too.</summary>
+    public TimeSpan WebLinkLifetime { get; set; } = TimeSpan.FromHours(24);
 }

@@ -3,15 +3,16 @@ using System.Text;
 
 namespace Zorvik.Server;
 
-/// <summary>Stands in for an SMS gateway: verification texts go to the embedder's sink, or else to a file
-/// beside the database that only its owner may read. Never to the log.</summary>
+/// <summary>Stands in for an SMS gateway: verification texts go to the embedder's sink, or else as one "SMS" line
+/// (the user, the number masked, the text) to a file beside the database that only its owner may read. Never to
+/// the log.</summary>
 internal sealed class SmsOutbox(ServerOptions options)
 {
     private readonly Lock _lock = new();
 
     public string FilePath { get; } = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".", "sms-outbox.txt");
 
-    public void Send(string number, string text)
+    public void Send(long userId, string number, string text)
     {
         if (options.SmsSink is { } sink)
         {
@@ -19,7 +20,8 @@ internal sealed class SmsOutbox(ServerOptions options)
             return;
         }
         var stamp = options.Clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-        var line = Encoding.UTF8.GetBytes($"{stamp} {number}: {text}\n");
+        var masked = number.Length > 2 ? "•••" + number[^2..] : "•••";
+        var line = Encoding.UTF8.GetBytes($"{stamp} SMS user {userId.ToString(CultureInfo.InvariantCulture)} {masked}: {text}\n");
         lock (_lock)
         {
             var create = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write };

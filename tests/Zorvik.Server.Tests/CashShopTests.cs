@@ -29,7 +29,10 @@ public sealed class CashShopTests
         var applied = await client.PostAsync("/api/cash/apply", apply);
         Assert.Equal(0, TestClient.Code(applied));
         Assert.Equal(4000m, BoardView.Dec(applied["data"]!["balance"]!["chips"]));
-        Assert.Equal(1, TestClient.Code(await client.PostAsync("/api/cash/apply", apply)));
+        // Sent again while the first waits, the same request is answered, not made (nor paid) twice.
+        var again = await client.PostAsync("/api/cash/apply", apply);
+        Assert.Equal(0, TestClient.Code(again));
+        Assert.Equal(4000m, BoardView.Dec(again["data"]!["balance"]!["chips"]));
 
         foreach (var (wait, status) in new[] { (0, 1L), (3600, 2L), (86400, 3L) })
         {
@@ -90,7 +93,7 @@ public sealed class CashShopTests
         Assert.Equal("This offer is not available", TestClient.Error(otherGroup));
         Assert.Equal(0, TestClient.Code(paid));
         Assert.Equal(0.5m, BoardView.Dec(paid["data"]!["balance"]!["money"]));
-        Assert.Equal("Not enough money", TestClient.Error(again));
+        Assert.Equal((0, 0.5m), (TestClient.Code(again), BoardView.Dec(again["data"]!["balance"]!["money"])));
         var entry = Assert.Single((await client.PostAsync("/api/cash/apply_history"))["data"]!.AsArray())!;
         Assert.Equal((1L, 1.00m, "Paypal Payment"), (BoardView.Long(entry["cash_id"]), BoardView.Dec(entry["freeze_amount"]), entry["name"]!.ToString()));
         Assert.Equal(0.5m, BoardView.Dec((await client.BalanceAsync())["data"]!["money"]));
@@ -162,18 +165,25 @@ public sealed class CashShopTests
         await using var server = await TestServer.StartAsync(store);
         using var client = server.Client();
         await client.GuestAsync();
-        async Task<string> Page(string prefix, long stamp)
+        async Task<(int Status, string Body)> Page(string prefix, long stamp)
         {
             var fields = new Dictionary<string, string> { ["timestamp"] = stamp.ToString(), ["user_id"] = client.UserId.ToString(), ["wt"] = "3" };
             var url = $"/api/withdraw/verify?signature={TestClient.Sign(prefix, fields)}&timestamp={stamp}&user_id={client.UserId}&wt=3";
-            var (status, body) = await client.RawAsync(new HttpRequestMessage(HttpMethod.Get, url));
-            Assert.Equal(200, status);
-            return body;
+            return await client.RawAsync(new HttpRequestMessage(HttpMethod.Get, url));
         }
 
         var now = server.Clock.Seconds;
-        Assert.Contains("Amazon Gift Card", await Page("cash" + client.Token, now + 3600));
-        Assert.Contains("not valid", await Page(client.Token, now));
-        Assert.Contains("expired", await Page("cash" + client.Token, now - 86400));
+        var fresh = await Page("cash" + client.Token, now + 3600);
+        var oldest = await Page("cash" + client.Token, now - 86400);
+        var unsigned = await Page(client.Token, now);
+        var expired = await Page("cash" + client.Token, now - 86401);
+
+        Assert.Equal(200, fresh.Status);
+        Assert.Contains("Amazon Gift Card", fresh.Body);
+        Assert.Equal(200, oldest.Status);
+        Assert.Equal(403, unsigned.Status);
+        Assert.Contains("not valid", unsigned.Body);
+        Assert.Equal(403, expired.Status);
+        Assert.Contains("expired", expired.Body);
     }
 }

@@ -32,7 +32,9 @@ public sealed class DatabaseOutageTests
         Assert.All(refused, code => Assert.Equal(1503, code));
         Assert.Equal(1, linesAtOnce);
         Assert.Equal(2, Outages(server));
-        Assert.Contains(server.Log, line => line.Contains("5 more failures", StringComparison.Ordinal));
+        // The failures between the two reports are counted, not logged; how many depends on which worker's
+        // connection noticed the outage first.
+        Assert.Contains(server.Log, line => System.Text.RegularExpressions.Regex.IsMatch(line, @"\([1-9][0-9]* more failures since the last report\)"));
         Assert.DoesNotContain(server.Log, line => line.Contains("Password", StringComparison.OrdinalIgnoreCase));
 
         gate.Open();

@@ -7,6 +7,9 @@ namespace Zorvik.Testing;
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class FailOnUnexpectedLogErrorsAttribute : BeforeAfterTestAttribute
 {
+    // Made before the first test class is, so that the sink hears that class's constructor too.
+    public FailOnUnexpectedLogErrorsAttribute() => TestLog.Install();
+
     public override void Before(MethodInfo methodUnderTest) => TestLog.Begin();
 
     public override void After(MethodInfo methodUnderTest)

@@ -39,6 +39,11 @@ public sealed class LogCapture
         }
     }
 
+    internal bool IsClosed
+    {
+        get { lock (_gate) return _closed; }
+    }
+
     internal void Close()
     {
         lock (_gate) _closed = true;

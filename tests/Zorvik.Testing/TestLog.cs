@@ -13,7 +13,7 @@ public static class TestLog
     private static readonly Router Sink = new();
     private static int _installed;
 
-    /// <summary>Errors logged outside any watched test (a test class's constructor, a fixture).</summary>
+    /// <summary>Errors logged after their test ended (work it left running, its disposal).</summary>
     public static IReadOnlyList<string> Unattributed => Sink.Unattributed;
 
     /// <summary>The running test's capture.</summary>
@@ -27,26 +27,33 @@ public static class TestLog
     public static void ExpectError(string fragment)
     {
         Install();
-        (Current.Value ??= new LogCapture()).Expect(fragment);
+        Open().Expect(fragment);
     }
 
     internal static void Begin()
     {
         Install();
-        Current.Value ??= new LogCapture();
+        Open();
     }
 
+    /// <summary>Ends the watch; the flow keeps the closed capture, so that what it logs from now on is nobody's.</summary>
     internal static LogCapture? End()
     {
         var capture = Current.Value;
-        Current.Value = null;
         capture?.Close();
         return capture;
     }
 
-    private static void Install()
+    internal static void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 0) Log.AddSink(Sink);
+    }
+
+    /// <summary>The flow's capture, a new one where the flow has none or only a finished test's.</summary>
+    private static LogCapture Open()
+    {
+        if (Current.Value is { IsClosed: false } open) return open;
+        return Current.Value = new LogCapture();
     }
 
     private sealed class Router : ILogSink
@@ -61,7 +68,8 @@ public static class TestLog
         public void Write(LogLevel level, string message)
         {
             if (level < LogLevel.Error) return;
-            if (Current.Value is { } capture && capture.TryAdd(message)) return;
+            // A flow no test watches yet is a test class's constructor at work: the watch that follows keeps its errors.
+            if ((Current.Value ??= new LogCapture()).TryAdd(message)) return;
             lock (_unattributed) _unattributed.Add(message);
         }
     }

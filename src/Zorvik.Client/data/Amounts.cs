@@ -13,4 +13,11 @@ public static class Amounts
 
     /// <summary>An award multiplied by a ratio, as the server pays it (2.25 dollars at 1.5 are 3.37).</summary>
     public static decimal Times(decimal amount, decimal ratio, CurrencyType type) => Cut(amount * ratio, type);
+
+    /// <summary>An amount in its plain form, without trailing zeros: 5000, 20, 0.5.</summary>
+    public static string Plain(decimal amount) =>
+        (amount / 1.0000000000000000000000000000m).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The whole part of an amount in the short big-number form (1.5k, 2.3m).</summary>
+    public static string ShortCoins(decimal amount) => VoLongIntHelper.GetItemNumShowStr(new System.Numerics.BigInteger(decimal.Truncate(amount)));
 }

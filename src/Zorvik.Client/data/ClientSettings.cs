@@ -34,6 +34,10 @@ public sealed class ClientSettings
         (PlimoFillRateKey, "ZORVIK_PLIMO_FILL_RATE"),
         (PlimoLoadSecondsKey, "ZORVIK_PLIMO_LOAD_SECONDS"),
         (PlimoEcpmKey, "ZORVIK_PLIMO_ECPM"),
+        (SocialNameKey, "ZORVIK_SOCIAL_NAME"),
+        (SocialInitKey, "ZORVIK_SOCIAL_INIT"),
+        (SocialAnswerKey, "ZORVIK_SOCIAL_ANSWER"),
+        (WebTimeoutKey, "ZORVIK_WEB_TIMEOUT"),
         (AttributionKey, "ZORVIK_ATTRIBUTION"),
         (AnalyticsDependenciesKey, "ZORVIK_ANALYTICS_DEPENDENCIES"),
     ];
@@ -59,6 +63,15 @@ public sealed class ClientSettings
     public const string PlimoFillRateKey = "plimoFillRate";
     public const string PlimoLoadSecondsKey = "plimoLoadSeconds";
     public const string PlimoEcpmKey = "plimoEcpm";
+
+    // The desktop social login: the player's name there, "fail" to make initialising fail, and the headless
+    // answer to its dialog ("accept" or "cancel").
+    public const string SocialNameKey = "socialName";
+    public const string SocialInitKey = "socialInit";
+    public const string SocialAnswerKey = "socialAnswer";
+
+    /// <summary>Seconds after which the web stack ends a transfer that never finishes (default 30).</summary>
+    public const string WebTimeoutKey = "webTimeout";
 
     // The desktop event services: what the attribution service says of this install ("Organic", "Non-organic",
     // "none" or a raw text) and the analytics dependency check's answer ("available" when unset).

@@ -62,14 +62,19 @@ public sealed partial class DataManager
         var cachedReads = cached is not null && TryReadReels(cached, out _);
         // A cache that does not read (an older build kept it) is replaced by the server's table.
         var newTable = tableTime != configs.versionCode || (cached is not null && !cachedReads) ? table : null;
-        if (newTable is not null && !TryReadReels(newTable, out var problem))
+        string? problem = null;
+        if (newTable is not null && !TryReadReels(newTable, out problem))
         {
             Log.Warning($"the reel table {tableTime} does not read, the last good one is kept: {problem}");
             newTable = null;
         }
         var group = newTable ?? (cachedReads ? cached : logginData.groupInfoDic);
         (Dictionary<string, List<SlotShowItemData>>, Dictionary<string, List<SlotShowItemData>>)? reels = null;
-        if ((_slotShowItemDatasDic is null || _changemapShowItemDataDic is null) && group is not null) reels = ReadReels(group);
+        if (_slotShowItemDatasDic is null || _changemapShowItemDataDic is null)
+        {
+            if (group is not null) reels = ReadReels(group);
+            else if (problem is not null) throw new FormatException("the reel table does not read and there is no other: " + problem);
+        }
         var cash = data.TryGetValue("cash", out var offers) ? offers as List<object?> : null;
         return new ConfigsRead(data, skin, tableTime, newTable, reels, cash);
     }

@@ -40,7 +40,14 @@ public static class FileDealer
         string.Format(CultureInfo.InvariantCulture, "{0}/{1}", RootFolder(root, customFolder), fileName);
 
     /// <summary>Writes <paramref name="text"/> in the file's text form; false (and an error in the log) when it could not.</summary>
-    public static bool Save(string text, string fileName, FilePath root = FilePath.persistentDataPath, string? customFolder = null)
+    public static bool Save(string text, string fileName, FilePath root = FilePath.persistentDataPath, string? customFolder = null) =>
+        Write(text, fileName, root, customFolder, mode: null);
+
+    /// <summary>Writes a file of the private data folder that only its owner may read (personal data).</summary>
+    public static bool SavePrivate(string text, string fileName) =>
+        Write(text, fileName, FilePath.persistentDataPath, null, DataFolder.OwnerOnly);
+
+    private static bool Write(string text, string fileName, FilePath root, string? customFolder, UnixFileMode? mode)
     {
         var path = GetPath(fileName, root, customFolder);
         try
@@ -52,7 +59,7 @@ public static class FileDealer
             bytes[1] = 0xBB;
             bytes[2] = 0xBF;
             body.CopyTo(bytes, 3);
-            folder.WriteAllBytesAtomic(fileName, bytes);
+            folder.WriteAllBytesAtomic(fileName, bytes, mode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -28,7 +28,7 @@ public static class LaunchObject
     public const string Name = "Launch";
 
     /// <summary>
-    /// Default singletons over the given services: the device plugin and the social SDK from the platform.
+    /// Default singletons over the given services: the device plugin and the social login from the platform.
     /// The board is built from <paramref name="assets"/> and animated by <paramref name="tweens"/>.
     /// </summary>
     public static LaunchParts DefaultParts(LaunchServices services, IFrameClock gameClock, IDeviceClock deviceClock,
@@ -37,15 +37,19 @@ public static class LaunchObject
         var data = new DataManager { DeviceClock = deviceClock };
         var game = new GameManager(gameCamera, services.Platform.LocalNotifications);
         FollowToken(data, game);
+        var ui = new UIManager();
+        // The configuration reply builds the shop's items and the cash-out cards.
+        data.ShopItemsChanged += ui.Main_InitShopItemDatas;
+        data.CashOffersChanged += Shop.GiftCardConfig.SetCost;
         return new LaunchParts(
             data,
             new GetRequestFromServer(),
             game,
             new MapGenerator(assets, tweens),
-            new UIManager(),
+            ui,
             new AudioManager(),
             new DicePluginAccess(() => services.Platform.DevicePlugin),
-            new FacebookSDKAccess(new DesktopSocialSdk(services.Platform.AppEvents), gameClock));
+            new FacebookSDKAccess(services.Platform.SocialLogin, gameClock));
     }
 
     /// <summary>The session reads where the token stands from the token, once it exists; before, its stored cell.</summary>

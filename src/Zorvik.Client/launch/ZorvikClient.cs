@@ -80,7 +80,9 @@ public sealed class ZorvikClient
             engine.Assets.LoadAll<object>(folder).Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value));
         parts.AudioManager.UseEngine(engine.Audio);
         parts.GameManager.UseEngine(engine.Routines, engine.Tweens, engine.Scenes, engine.Assets, parts.AudioManager);
-        parts.Requests.UseEngine(engine.Routines, engine.Clock, platform);
+        parts.Requests.UseEngine(engine.Routines, engine.Clock, platform, platform.Web);
+        UI.Art.ShopArt.Register(engine.Assets);
+        parts.UIManager.UseAccount(parts.Requests, parts.FacebookAccess, parts.GameManager);
         VoStatisticalManager.UsePlatform(platform);
         AdBridge.UseServices(new AdBridgeServices(platform.AdNetwork, engine.Dispatcher, parts.Requests));
         parts.DicePluginAccess.Reports = parts.Requests;

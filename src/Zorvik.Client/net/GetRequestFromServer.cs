@@ -29,7 +29,8 @@ public sealed partial class GetRequestFromServer
     public readonly string timeOutErrorStr = "timeOut";
     public readonly string networkErrorStr = "networkError";
     public readonly string timeOutTip = "Time out";
-    public readonly string networkErrorTip = "Network error,please check your network connection";
+    public const string NetworkErrorTip = "Network error,please check your network connection";
+    public readonly string networkErrorTip = NetworkErrorTip;
     public bool isLogginComplete;
 
     public RoutineHandle? checkUpgradeCor, logginCor, startUplogCor, getMapCor, endUplogCor, planeCheckCor,
@@ -118,7 +119,7 @@ public sealed partial class GetRequestFromServer
 
     /// <summary>The debug log line written before a request goes out.</summary>
     private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
-        EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + RequestRoutines.FormJson(form) + "</color>");
+        EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + LogRedaction.Redact(RequestRoutines.FormJson(form)) + "</color>");
 
     /// <summary>Sets the dollar and coin totals to the server's.</summary>
     private static void ApplyBalance(ServerBalance balance)

@@ -141,7 +141,7 @@ public sealed class RequestRoutines(IFrameClock clock, WebSession web, Action<st
         {
             Log.Debug(body);
             Log.Debug("<color=red>" + uri + "</color>");
-            if (form is not null) Log.Debug(FormJson(form));
+            if (form is not null) Log.Debug(LogRedaction.Redact(FormJson(form)));
             outcome.Text = "";
             yield break;
         }

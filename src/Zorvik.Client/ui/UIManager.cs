@@ -23,6 +23,9 @@ public sealed partial class UIManager : Component, ISingleton
     public MainUI? mainUI;
 
     private IGameLinks? _links;
+    private IAccountRequests? _account;
+    private FacebookSDKAccess? _facebook;
+    private IBalances? _balances;
     private Canvas? _canvas;
     private TweenManager? _tweens;
     private AudioManager? _audio;
@@ -53,6 +56,29 @@ public sealed partial class UIManager : Component, ISingleton
         _audio = audio;
         _links = links;
     }
+
+    /// <summary>
+    /// Gives the menu and shop the account requests, the social login and the balances they show; the composition
+    /// root calls it once, before <see cref="Init"/>.
+    /// </summary>
+    public void UseAccount(IAccountRequests account, FacebookSDKAccess? facebook, IBalances? balances)
+    {
+        if (hud is not null) throw new InvalidOperationException("the interface is already built");
+        _account = account;
+        _facebook = facebook;
+        _balances = balances;
+    }
+
+    /// <summary>Closes the application (the settings page's "Quit"); the host sets what that means.</summary>
+    public Action? ApplicationQuit { get; set; }
+
+    public IAccountRequests Account => _account ?? throw new InvalidOperationException("the interface is not connected to the account requests");
+
+    /// <summary>The social login: the one given, else the registered one.</summary>
+    public FacebookSDKAccess? Facebook => _facebook ?? FacebookSDKAccess.instance;
+
+    /// <summary>The balances pages show: the ones given, else the game's.</summary>
+    public IBalances? Balances => _balances ?? GameManager.instance;
 
     /// <summary>The widget tree the renderer draws.</summary>
     public Canvas Canvas => _canvas ??= new Canvas();

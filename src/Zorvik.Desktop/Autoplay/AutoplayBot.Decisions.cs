@@ -8,6 +8,9 @@ namespace Zorvik.Desktop.Autoplay;
 // What the bot does on each screen, topmost first, as a player would read it.
 public sealed partial class AutoplayBot
 {
+    private Zorvik.Client.Data.AwardData? _shownAward;
+    private AwardShowing? _showing;
+
     private bool Act()
     {
         var ui = Ui;
@@ -19,7 +22,12 @@ public sealed partial class AutoplayBot
         }
         if (_watching is { } ad) return OnAd(ad);
         // The reconnect page sits above the loading screens: a failed start-up step is retried from there.
-        if (ui.ReconnectPage.IsOpen) return TapIfPressable(ui.ReconnectPage.tryAgainBtn);
+        if (ui.ReconnectPage.IsOpen)
+        {
+            if (!TapIfPressable(ui.ReconnectPage.tryAgainBtn)) return false;
+            Record.ReconnectTaps++;
+            return true;
+        }
         if (ui.IsStartLoadingShown || ui.IsLoadingShown) return false;
         if (notices.updatePage.IsOpen)
         {
@@ -45,6 +53,7 @@ public sealed partial class AutoplayBot
         if (hud is null || !ui.HudVisible || !ui.DiceBtnInteractable) return false;
         var game = GameManager.instance;
         if (game is null || game.Player.IsMoving) return false;
+        if (TourRunning) return OnTour(ui, hud);
         if (hud.signBtn.ActiveInHierarchy) return TapIfPressable(hud.signBtn);
         var noRolls = hud.healthText.Value.StartsWith("0/", StringComparison.Ordinal);
         if (!noRolls) _noRollTaps = 0;
@@ -57,6 +66,7 @@ public sealed partial class AutoplayBot
             Log.Warning("autoplay: " + OutOfRollsReason);
         }
         // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
+        if ((RollsDone >= _rollsWanted || _outOfRolls) && _tour == Tour.NotStarted) return OnTour(ui, hud);
         if (RollsDone >= _rollsWanted || _outOfRolls)
             return Zorvik.Client.Data.DataManager.instance is { currentTempData: null, keySlotsSaveRewardStart: false } && AskBalance();
         if (OpenKeySlots(hud)) return true;
@@ -75,13 +85,27 @@ public sealed partial class AutoplayBot
         if (wantsVideo && !_videoTried && page.getAwardADBtn.IsInteractable)
         {
             _videoTried = true;
-            return TapForVideo(page.getAwardADBtn, page.isKeySlots ? _ads.KeySlots : _ads.Award, _options.ThinkSeconds);
+            if (!TapForVideo(page.getAwardADBtn, page.isKeySlots ? _ads.KeySlots : _ads.Award, _options.ThinkSeconds)) return false;
+            if (_showing is { } showing) showing.VideoTaps++;
+            return true;
         }
         if (!page.noThanksBtn.ActiveInHierarchy || !page.noThanksBtn.IsInteractable) return false;
         _awardsSeen++;
         _videoTried = false;
         Tap(page.noThanksBtn, _options.ThinkSeconds);
+        if (_showing is { } declined) declined.Declined = true;
         return true;
+    }
+
+    // A new award on the page is a new showing (the page copies the award it is given each time it opens).
+    private void ObserveAwardPage()
+    {
+        var award = Ui?.mainUI?.awardPage is { IsOpen: true } page ? page.targetAward : null;
+        if (award is null || ReferenceEquals(award, _shownAward)) return;
+        _shownAward = award;
+        var open = Ui!.mainUI!.awardPage;
+        _showing = new AwardShowing(award.level.ToString(), award.latticeType.ToString(), open.isOnceMore, open.isKeySlots);
+        Record.AwardPages.Add(_showing);
     }
 
     private bool TapIfPressable(Selectable control, double thenWait = -1)

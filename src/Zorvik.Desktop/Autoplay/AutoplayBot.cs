@@ -66,6 +66,9 @@ public sealed partial class AutoplayBot
 
     public AutoplaySummary? Summary { get; private set; }
 
+    /// <summary>The pages the bot saw and what it pressed on them.</summary>
+    public AutoplayRecord Record { get; } = new();
+
     public string? Failure { get; private set; }
 
     /// <summary>Why the bot stopped short of its rolls; null when it did not.</summary>
@@ -109,6 +112,7 @@ public sealed partial class AutoplayBot
         }
         if (data is not null) ObserveSlots(data, Ui?.mainUI);
         ObserveAds();
+        ObserveAwardPage();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
         if (takingOff && !_wasTakingOff) Flights++;
         _wasTakingOff = takingOff;
@@ -197,9 +201,11 @@ public sealed partial class AutoplayBot
             Ads = _ads,
             Slots = _slots,
             Keys = game.PlayerInfos?.keyCount ?? 0,
+            Account = _tour == Tour.Done ? _account : null,
         };
         _output.WriteLine(Summary.ToJson());
         _output.Flush();
+        if (_options.RecordFile is { } recordFile) File.WriteAllText(recordFile, Record.ToJson());
         if (!Summary.Agree)
         {
             Failure = "the client's totals differ from the server's";

@@ -21,6 +21,9 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>The keys the player holds at the end.</summary>
     public int Keys { get; init; }
 
+    /// <summary>The account tour after the rolls; none when it did not end.</summary>
+    public AccountTour? Account { get; init; }
+
     /// <summary>Coins and dollars equal, exactly.</summary>
     public bool Agree => Coins == ServerCoins && Dollars == ServerDollars;
 
@@ -35,6 +38,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
         if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
         if (Slots is { } slots) sb.Append(",\"slots\":").Append(slots.ToJson(Keys));
+        if (Account is { } account) sb.Append(",\"account\":").Append(account.ToJson());
         sb.Append('}');
         return sb.ToString();
     }

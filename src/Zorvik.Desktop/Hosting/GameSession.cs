@@ -26,6 +26,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     private readonly UiStage _ui;
     private readonly IDisposable _platformStage;
     private readonly SilenceableAudioBackend _audio;
+    private readonly Zorvik.Engine.Web.WebSession _web;
     private readonly Queue<string> _screenshots = new();
     private bool _interactive;
     private volatile bool _quitRequested; // a stop signal's thread sets it too
@@ -47,7 +48,11 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             Clock = SystemDeviceClock.Instance,
             FrameClock = Engine.Clock,
             Headless = headless,
+            // Nobody sits at a headless run: links are kept, never handed to the desktop.
+            RecordLinksOnly = headless,
             Ads = ads,
+            Web = _web = PlatformSettings.Web(settings),
+            SocialLogin = PlatformSettings.SocialLogin(settings),
             AdNetwork = AdSimulationSettings.Read(settings),
             ConversionData = settings.Get(ClientSettings.AttributionKey),
             AnalyticsDependencyStatus = settings.Get(ClientSettings.AnalyticsDependenciesKey) is { Length: > 0 } status
@@ -63,6 +68,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
             parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, parts.AudioManager,
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
         Client.Parts.Requests.ApplicationQuit = RequestQuit;
+        Client.Parts.UIManager.ApplicationQuit = RequestQuit;
         // The first board's surroundings stand behind the start-up screen until the map arrives.
         Engine.Scenes.LoadScene(BoardScenery.Register(Engine.Scenes, 1));
         InteractiveWhen = FirstBoardTakesInput;
@@ -142,5 +148,6 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         Engine.World.DestroySceneObjects();
         Engine.World.FlushDestroyed();
         Platform.Dispose();
+        _web.Dispose();
     }
 }

@@ -17,6 +17,7 @@ public sealed class WidgetRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextureCache _sprites;
+    private readonly PixelTextureCache _pictures = new();
     private readonly FontTextMeasurer _measurer;
     private readonly List<UiDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
@@ -34,6 +35,7 @@ public sealed class WidgetRenderer : IDisposable
     public void Draw(Canvas canvas)
     {
         _sprites.BeginFrame();
+        _pictures.BeginFrame();
         canvas.CollectDrawItems(_items);
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) turn their quads around
         foreach (var item in _items)
@@ -46,6 +48,9 @@ public sealed class WidgetRenderer : IDisposable
                     break;
                 case UiText text:
                     DrawText(text, item);
+                    break;
+                case RawImage raw:
+                    DrawRawImage(raw, item);
                     break;
             }
         }
@@ -109,6 +114,13 @@ public sealed class WidgetRenderer : IDisposable
         Quad(textureId, destination, source, world, tint);
     }
 
+    private void DrawRawImage(RawImage raw, in UiDrawItem item)
+    {
+        if (raw.Texture is not { } picture || raw.DisplayColor.A * item.Alpha <= 0.002f) return;
+        if (item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
+        Quad(_pictures.Get(picture).Id, item.Rect, new UiRect(0, 0, 1, 1), item.World, raw.DisplayColor.ToRaylib(item.Alpha));
+    }
+
     // A point of the unit square of the drawn rectangle, with the same point as texture coordinate.
     private static void Vertex(Vector2 unit, UiRect rect, Matrix3x2 world)
     {
@@ -154,6 +166,8 @@ public sealed class WidgetRenderer : IDisposable
         var scale = AxisScales(world).Y;
         if (scale <= 0) return;
         var pieces = text.GetLayout(rect, _measurer);
+        if (text.DisplayOutline is { } outline && outline.A * item.Alpha > 0.002f)
+            DrawOutline(text, pieces, rect, world, scale, outline.ToRaylib(item.Alpha));
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
@@ -170,8 +184,50 @@ public sealed class WidgetRenderer : IDisposable
                 pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
             }
         }
+        if (text.Parent is InputField { IsFocused: true, Selection.Length: > 0 } selecting && ReferenceEquals(selecting.TextComponent, text)
+            && pieces.Count > 0)
+            DrawSelection(selecting, text, pieces, item);
         if (text.Parent is InputField { CaretVisible: true } field && ReferenceEquals(field.TextComponent, text))
             DrawCaret(field, text, pieces, item);
+    }
+
+    // Eight offset copies in the outline's colour under the glyphs: the stroke costs draw calls, never a raster.
+    private void DrawOutline(UiText text, IReadOnlyList<TextPiece> pieces, UiRect rect, Matrix3x2 world, float scale, Color color)
+    {
+        var width = MathF.Max(1, MathF.Round(text.OutlineWidth * scale));
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var piece = pieces[p];
+            if (!text.IsOutlined(piece)) continue;
+            var size = piece.FontSize * scale;
+            var font = _fonts.Pick(size, piece.Bold);
+            var pen = rect.Min + piece.Position;
+            foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
+            {
+                if (rune.Value is not (' ' or '\t'))
+                {
+                    var at = Snap(Vector2.Transform(pen, world));
+                    foreach (var direction in OutlineDirections)
+                        Raylib.DrawTextCodepoint(font, rune.Value, Snap(at + direction * width), size, color);
+                }
+                pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
+            }
+        }
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
+    private void DrawSelection(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
+    {
+        var (start, length) = field.Selection;
+        var from = field.OffsetOf(start, _measurer);
+        var to = field.OffsetOf(start + length, _measurer);
+        var band = new UiRect(item.Rect.X + from, item.Rect.Y + pieces[0].Position.Y, to - from, text.FontSize);
+        Quad(Rlgl.GetTextureIdDefault(), band, new UiRect(0, 0, 1, 1), item.World, new Color((byte)60, (byte)130, (byte)255, (byte)(90 * item.Alpha)));
     }
 
     private void DrawCaret(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
@@ -201,5 +257,9 @@ public sealed class WidgetRenderer : IDisposable
     private static Vector2 AxisScales(Matrix3x2 m) =>
         new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    public void Dispose() => _sprites.Dispose();
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _pictures.Dispose();
+    }
 }

@@ -52,6 +52,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>The response body; "" while running, on failure and when the body is empty.</summary>
     public string Text => Outcome?.Text ?? "";
 
+    /// <summary>The response body's bytes (a picture); empty while running and on failure.</summary>
+    public ReadOnlyMemory<byte> Bytes => Outcome?.Bytes ?? ReadOnlyMemory<byte>.Empty;
+
+    /// <summary>Most bytes the body may have (0: no limit); a longer one fails the transfer. Set before sending.</summary>
+    public long MaxResponseBytes { get; set; }
+
     /// <summary>Completes when the outcome is published (for code off the frame loop, and for tests).</summary>
     internal Task Completion => _completion.Task;
 
@@ -143,10 +149,11 @@ public sealed class WebRequest : IDisposable
             using (message)
             using (var response = await _session.Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false))
             {
-                var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                var bytes = await ResponseBody.ReadAsync(response.Content, MaxResponseBytes, token).ConfigureAwait(false);
+                var body = ResponseBody.Decode(response.Content.Headers.ContentType?.CharSet, bytes);
                 var code = (int)response.StatusCode;
                 var error = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
-                Publish(new WebOutcome(code, body, error, IsNetworkError: false, IsAborted: false));
+                Publish(new WebOutcome(code, body, error, IsNetworkError: false, IsAborted: false) { Bytes = bytes });
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -157,9 +164,14 @@ public sealed class WebRequest : IDisposable
         {
             Publish(WebOutcome.NetworkFailure("Request timeout: " + e.Message));
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e) when (e is HttpRequestException or IOException or ResponseTooLargeException)
         {
             Publish(WebOutcome.NetworkFailure(e.Message));
+        }
+        catch (ObjectDisposedException)
+        {
+            // The session was closed under the transfer (the game is stopping).
+            Publish(WebOutcome.NetworkFailure("the web session is closed"));
         }
         catch (Exception e)
         {
@@ -180,6 +192,8 @@ public sealed class WebRequest : IDisposable
 
     private sealed record WebOutcome(int ResponseCode, string Text, string? Error, bool IsNetworkError, bool IsAborted)
     {
+        public byte[] Bytes { get; init; } = [];
+
         public static readonly WebOutcome Aborted = new(0, "", "Request aborted", false, true);
 
         public static WebOutcome NetworkFailure(string error) => new(0, "", error, true, false);

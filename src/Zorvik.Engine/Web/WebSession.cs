@@ -17,6 +17,7 @@ public sealed class WebSession : IDisposable
     private static readonly Lazy<WebSession> SharedSession = new(() => new WebSession());
 
     private readonly HttpClient _client;
+    private readonly InProcessHosts _inProcess;
 
     public WebSession(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
@@ -30,8 +31,17 @@ public sealed class WebSession : IDisposable
             UseCookies = false,
             ConnectCallback = ConnectAsync,
         };
-        _client = new HttpClient(handler, disposeHandler: true) { Timeout = timeout ?? DefaultTimeout };
+        _inProcess = new InProcessHosts(handler);
+        _client = new HttpClient(_inProcess, disposeHandler: true) { Timeout = timeout ?? DefaultTimeout };
     }
+
+    /// <summary>The whole-transfer limit after which a transfer that never ends fails as a network error.</summary>
+    public TimeSpan Timeout => _client.Timeout;
+
+    /// <summary>Requests for <paramref name="host"/> are answered in this process by <paramref name="answer"/> (thread-safe).</summary>
+    public void AnswerInProcess(string host, Func<HttpRequestMessage, HttpResponseMessage> answer) => _inProcess.Add(host, answer);
+
+    public void StopAnswering(string host) => _inProcess.Remove(host);
 
     public static WebSession Shared => SharedSession.Value;
 

@@ -41,7 +41,8 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
     public void Init(string appId)
     {
         AppId = appId;
-        Log.Info($"crash reporter: started for app {appId}");
+        // The app id is a setting of the service, not for the log: only whether one was given.
+        Log.Debug($"crash reporter: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id)");
     }
 
     public void EnableExceptionHandler()

@@ -48,7 +48,7 @@ internal static class CashEndpoints
         user.PhoneCodeHash = CodeHash(user.Id, number, code);
         user.PhoneCodeTime = request.Now;
         user.PhoneAttempts = 0;
-        request.Server.Sms.Send($"+{area}{phone}", $"Your Zorvik verification code is {code}");
+        request.Server.Sms.Send(user.Id, $"+{area}{phone}", $"Your Zorvik verification code is {code}");
         request.Server.Log.Info($"verification code sent for user {user.Id} (+{area} ...{phone[^2..]})");
         return new Reply(new JsonObject());
     }
@@ -89,9 +89,15 @@ internal static class CashEndpoints
         var user = request.User;
         if (!address.Contains('@') || address.StartsWith('@') || address.EndsWith('@'))
             throw new Refusal(ReplyCodes.BadField, "Email is malformed.");
+        var store = request.Store;
+        // The same request sent again while its first is waiting (a resend, a replay) is answered, not made twice.
+        var earlier = store.CashRequests(user.Id).LastOrDefault(r => r.Status == CashStatus.Waiting && r.CashId == offerId
+            && r.Address == address && r.Language == language && r.Timezone == timezone);
+        if (earlier is not null) return new Reply(new JsonObject { ["balance"] = Money.Balance(user.Coins, user.Cents) });
         if (!user.PhoneVerified) throw new Refusal(ReplyCodes.Refused, "Please verify your phone number first");
         var offer = server.Catalog.Offers.FirstOrDefault(o => o.Id == offerId)
             ?? throw new Refusal(ReplyCodes.BadField, "Unknown cash-out offer");
+        if (Catalog.Left(offer, store.CashOffersTaken()) <= 0) throw new Refusal(ReplyCodes.Refused, "This card is sold out");
         if (offer.InType == 1)
         {
             if (offer.Cost != server.CashDollars(user) * 100L) throw new Refusal(ReplyCodes.Refused, "This offer is not available");
@@ -103,7 +109,9 @@ internal static class CashEndpoints
             if (user.Coins < offer.Cost) throw new Refusal(ReplyCodes.Refused, "Not enough money");
             user.Coins -= offer.Cost;
         }
-        request.Store.InsertCashRequest(new CashRequestRecord
+        // One verification opens one cash-out.
+        user.PhoneVerified = false;
+        store.InsertCashRequest(new CashRequestRecord
         {
             UserId = user.Id, CashId = offer.Id, InType = offer.InType, Cost = offer.Cost, OutAmount = offer.OutAmount,
             Name = offer.Name, Address = address, Language = language, Timezone = timezone, Created = request.Now,
@@ -118,7 +126,9 @@ internal static class CashEndpoints
         foreach (var item in request.Store.CashRequests(request.User.Id))
         {
             var status = CashSchedule.StatusAt(item, request.Now, options);
-            if (status != item.Status) request.Store.UpdateCashStatus(item.Id, status);
+            // Only the move that wins refunds: a failed request pays back once.
+            if (status != item.Status && request.Store.MoveCashStatus(item.Id, item.Status, status) && status == CashStatus.Failed)
+                Refund(request.User, item);
             list.Add(new JsonObject
             {
                 ["address"] = item.Address,
@@ -131,5 +141,11 @@ internal static class CashEndpoints
             });
         }
         return new Reply(list);
+    }
+
+    private static void Refund(UserRecord user, CashRequestRecord request)
+    {
+        if (request.InType == 1) user.Cents += request.Cost;
+        else user.Coins += request.Cost;
     }
 }

@@ -112,6 +112,8 @@ internal static class LoginEndpoints
     {
         Udid = udid,
         Created = now,
+        Coins = server.Economy.StartCoins,
+        Cents = server.Economy.StartCents,
         FixedOncemore = server.Fixed.OncemoreLevels.Length,
         FixedBigDollar = server.Fixed.BigDollar.Length,
         FixedSmallDollar = server.Fixed.SmallDollar.Length,
@@ -155,7 +157,7 @@ internal static class LoginEndpoints
                 ["cost_chips_info"] = catalog.KeySlotsPrices(),
                 ["slots_game_client_configs"] = catalog.KeySlotsSymbols(),
             },
-            ["cash"] = catalog.CashList(),
+            ["cash"] = catalog.CashList(request.Store.CashOffersTaken()),
         };
         return new Reply(data);
     }

@@ -18,7 +18,7 @@ internal static class LoginReply
             ["balance"] = Money.Balance(user.Coins, user.Cents),
             ["date"] = DateTimeOffset.FromUnixTimeSeconds(now).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             ["country"] = "US",
-            ["country_code"] = "1",
+            ["country_code"] = server.Options.CountryCode,
             ["abtest_tags"] = TestTags(server, user),
             ["fixed_info"] = new JsonObject
             {

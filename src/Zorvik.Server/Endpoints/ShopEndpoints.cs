@@ -28,10 +28,20 @@ internal static class ShopEndpoints
         var id = SkinId(request);
         request.Fields.Text("numerical", 16);
         var user = request.User;
-        if (user.OwnsSkin(id)) throw new Refusal(ReplyCodes.Refused, "You already own this skin");
-        var price = request.Server.Catalog.SkinPrice(id);
-        if (user.Coins < price) throw new Refusal(ReplyCodes.Refused, "Failed to buy because there is not enough coin");
-        user.Coins -= price;
+        var catalog = request.Server.Catalog;
+        if (user.OwnsSkin(id)) throw new Refusal(ReplyCodes.Refused, "Already owned");
+        if (!catalog.OnSale(id)) throw new Refusal(ReplyCodes.Refused, "Not available");
+        var price = catalog.SkinPrice(id);
+        if (Catalog.SkinCurrency(id) == Currency.Dollar)
+        {
+            if (user.Cents < price) throw new Refusal(ReplyCodes.Refused, "Failed to buy because there is not enough dollar");
+            user.Cents -= price;
+        }
+        else
+        {
+            if (user.Coins < price) throw new Refusal(ReplyCodes.Refused, "Failed to buy because there is not enough coin");
+            user.Coins -= price;
+        }
         user.AddSkin(id);
         user.Skin = id;
         return new Reply(new JsonObject { ["item_id"] = id, ["balance"] = Money.Balance(user.Coins, user.Cents) });

@@ -17,12 +17,14 @@ internal sealed class Catalog
     {
         _economy = economy;
         Symbols = new SlotSymbols(economy);
+        // One coin card carries the dollar cards' name: the shop lists only dollar cards of that name.
         Offers =
         [
-            new CashOffer(1, 1, economy.CashDollarsA * 100L, economy.CashDollarsA.ToString(System.Globalization.CultureInfo.InvariantCulture), "Paypal Payment", 100),
-            new CashOffer(2, 1, economy.CashDollarsB * 100L, economy.CashDollarsB.ToString(System.Globalization.CultureInfo.InvariantCulture), "Paypal Payment", 100),
-            new CashOffer(3, 2, economy.RedeemCoins, "5", "Amazon Gift Card", 50),
-            new CashOffer(4, 2, economy.RedeemCoins * 2, "10", "Google Play Gift Card", 50),
+            new CashOffer(1, 1, economy.CashDollarsA * 100L, economy.CashDollarsA.ToString(System.Globalization.CultureInfo.InvariantCulture), PaymentName, economy.CashStock),
+            new CashOffer(2, 1, economy.CashDollarsB * 100L, economy.CashDollarsB.ToString(System.Globalization.CultureInfo.InvariantCulture), PaymentName, economy.CashStock),
+            new CashOffer(3, 2, economy.RedeemCoins, "5", "Amazon Gift Card", economy.CashStock),
+            new CashOffer(4, 2, economy.RedeemCoins * 2, "10", "Google Play Gift Card", economy.CashStock),
+            new CashOffer(5, 2, economy.RedeemCoins * 4, "20", PaymentName, economy.CashStock),
         ];
         TableInfo = new JsonObject
         {
@@ -38,7 +40,18 @@ internal sealed class Catalog
     public JsonObject TableInfo { get; }
     public string TableTime { get; }
 
+    public const string PaymentName = "Paypal Payment";
+
+    /// <summary>The price in the skin's currency: coins, or cents for a skin sold for dollars.</summary>
     public long SkinPrice(int id) => _economy.SkinPrices[Array.IndexOf(SkinIds, id)];
+
+    public static Currency SkinCurrency(int id) => id == 10004 ? Currency.Dollar : Currency.Coin;
+
+    public bool OnSale(int id) => !_economy.SkinsOffSale.Contains(id);
+
+    /// <summary>Cards of the offer left: its stock less the requests that hold one.</summary>
+    public static long Left(CashOffer offer, IReadOnlyDictionary<int, long> taken) =>
+        Math.Max(0, offer.Stock - taken.GetValueOrDefault(offer.Id));
 
     public static string SkinName(int id)
     {
@@ -56,11 +69,11 @@ internal sealed class Catalog
             {
                 ["itemid"] = id,
                 ["name"] = SkinNames[i],
-                ["cost"] = _economy.SkinPrices[i],
-                ["ctype"] = (int)Currency.Coin,
+                ["cost"] = Money.Units(SkinCurrency(id), _economy.SkinPrices[i]),
+                ["ctype"] = (int)SkinCurrency(id),
                 ["user_state"] = user.Skin == id ? 2 : user.OwnsSkin(id) ? 1 : 0,
                 ["type"] = 1,
-                ["state"] = 1,
+                ["state"] = OnSale(id) ? 1 : 0,
             });
         }
         return new JsonObject { ["is_use_skin"] = user.Skin, ["shop_list"] = list };
@@ -79,14 +92,14 @@ internal sealed class Catalog
 
     public long SpinPrice(int scene) => _economy.KeySlotsSpinCoins * scene;
 
-    public JsonArray CashList() => new(Offers.Select(o => (JsonNode)new JsonObject
+    public JsonArray CashList(IReadOnlyDictionary<int, long> taken) => new(Offers.Select(o => (JsonNode)new JsonObject
     {
         ["id"] = o.Id,
         ["in_type"] = o.InType,
         ["in_amount"] = o.InType == 1 ? JsonValue.Create(Money.Dollars(o.Cost)) : JsonValue.Create(o.Cost),
         ["out_amount"] = o.OutAmount,
         ["name"] = o.Name,
-        ["amount"] = o.Stock,
+        ["amount"] = Left(o, taken),
     }).ToArray());
 
     private JsonArray SymbolList(Func<int, SlotSymbols.Symbol[]> reel)

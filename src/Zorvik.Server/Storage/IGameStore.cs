@@ -41,6 +41,9 @@ internal interface IStoreSession
 
     CashRequestRecord? FindCashRequest(long id);
 
+    /// <summary>Requests per offer that hold its stock: every request not failed, by cash_id.</summary>
+    Dictionary<int, long> CashOffersTaken();
+
     /// <summary>Requests in one status, oldest first.</summary>
     List<CashRequestRecord> CashRequestsWithStatus(int status, int limit);
     long CountCashRequests(int status, long createdSince);

@@ -29,6 +29,14 @@ internal sealed partial class SqliteStoreSession
         return reader.Read() ? ReadCashRequest(reader) : null;
     }
 
+    public Dictionary<int, long> CashOffersTaken()
+    {
+        var taken = new Dictionary<int, long>();
+        using var reader = Command("SELECT cash_id, COUNT(*) FROM cash_requests WHERE status <> $p0 GROUP BY cash_id", CashStatus.Failed).ExecuteReader();
+        while (reader.Read()) taken[reader.GetInt32(0)] = reader.GetInt64(1);
+        return taken;
+    }
+
     public List<CashRequestRecord> CashRequestsWithStatus(int status, int limit)
     {
         var list = new List<CashRequestRecord>();

@@ -49,13 +49,19 @@ public sealed class InterstitialAfterRefusalTests : IDisposable
         Assert.Empty(_data.interstitialQu);
     }
 
-    [Fact]
-    public void An_interstitial_not_ready_at_the_threshold_is_skipped_and_the_count_still_starts_again()
+    [Theory]
+    // step, refusals already counted, the queue the refusal reaches its threshold on → the queue after it
+    [InlineData(InterstitialAfterRefusal.QueueStep.Reset, 2, new[] { 3, 2 }, new[] { 4, 3, 2 })]
+    [InlineData(InterstitialAfterRefusal.QueueStep.Dequeue, 3, new[] { 4, 3, 2 }, new[] { 3, 2 })]
+    public void An_interstitial_not_ready_at_the_threshold_is_skipped_and_the_count_and_queue_move_on_all_the_same(
+        InterstitialAfterRefusal.QueueStep step, int counted, int[] queue, int[] after)
     {
         _rig.StartGameAds(loaded: false);
-        GlobalData.noThankCount = 3;
-        Assert.False(InterstitialAfterRefusal.Decline(InterstitialAfterRefusal.QueueStep.Reset));
+        _data.interstitialQu = new Queue<int>(queue);
+        GlobalData.noThankCount = counted;
+        Assert.False(InterstitialAfterRefusal.Decline(step));
         Assert.Equal(0, GlobalData.noThankCount);
+        Assert.Equal(after, _data.interstitialQu);
         Assert.Equal(ADType.Interstitial, GlobalData.curAdType);
         Assert.DoesNotContain(_rig.Network.Calls, c => c.StartsWith("ShowInterstitial", StringComparison.Ordinal));
     }

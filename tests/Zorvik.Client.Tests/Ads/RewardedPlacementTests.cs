@@ -142,7 +142,8 @@ public sealed class RewardedPlacementTests : IDisposable
     public void The_game_s_set_up_asks_for_both_units_once_started_and_the_permanent_receiver_tells_of_loads_and_closes()
     {
         var changes = 0;
-        ADManager.onRewardADChange += () => changes++;
+        Action changed = () => changes++;
+        ADManager.onRewardADChange += changed;
         try
         {
             _rig.StartGameAds(loaded: false);
@@ -162,7 +163,7 @@ public sealed class RewardedPlacementTests : IDisposable
         }
         finally
         {
-            ADManager.onRewardADChange -= () => changes++;
+            ADManager.onRewardADChange -= changed;
         }
     }
 }

@@ -38,6 +38,7 @@ public sealed class ClientState : IDisposable
         GameManager.ClearInstance();
         DicePluginAccess.ClearInstance();
         AdBridge.Reset();
+        Shop.GiftCardConfig.Clear();
         GameAdID.Reset();
         VoStatisticalManager.UsePlatform(null);
         VoStatisticalManager.isFireBaseAvailable = false;

@@ -68,6 +68,38 @@ public sealed class ConfigsReplyTests : IDisposable
     }
 
     [Fact]
+    public void A_new_table_that_does_not_read_is_never_cached_and_the_last_good_one_stays()
+    {
+        Manager().SetConfigs(Reply());
+        var manager = Manager();
+        var broken = Reply("1800");
+        ((Dictionary<string, object?>)broken["table_info"]!)["slots"] = "not a list";
+
+        manager.SetConfigs(broken);
+
+        var reloaded = new Configs();
+        reloaded.LoadFile();
+        Assert.Equal("1700", reloaded.versionCode); // asked for again next time
+        Assert.NotEmpty((List<object?>)((Dictionary<string, object?>)reloaded.GetConfig("table_info")!)["slots"]!);
+        Assert.Equal(RewardLevels.n1, manager.GetSlotShowItemList(1, false)[0].level);
+    }
+
+    [Fact]
+    public void With_no_good_table_anywhere_a_table_that_does_not_read_fails_the_reply_and_nothing_is_kept()
+    {
+        var manager = Manager();
+        var broken = Reply();
+        ((Dictionary<string, object?>)broken["table_info"]!)["changemap"] = new List<object?> { "x" };
+
+        Assert.Throws<FormatException>(() => manager.ReadConfigs(broken));
+
+        var reloaded = new Configs();
+        reloaded.LoadFile();
+        Assert.Equal("0", reloaded.versionCode);
+        Assert.Null(reloaded.GetConfig("table_info"));
+    }
+
+    [Fact]
     public void Shop_items_come_from_the_configuration_with_ownership_one_higher()
     {
         var manager = Manager();

@@ -46,6 +46,8 @@ internal sealed class BoardRig : IDisposable
         Game.Init();
         Map.Init();
         UI.Init();
+        // The settings page applies the stored mute choice while the interface is built; the traces start after it.
+        foreach (var channel in new[] { Engine.Audio.Bgm, Engine.Audio.Effect, Engine.Audio.Player }) channel.Trace.Clear();
         Game.LoadPlayerFile();
         BoardScenery.Register(Engine.Scenes);
     }

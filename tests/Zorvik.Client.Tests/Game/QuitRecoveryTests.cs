@@ -53,4 +53,19 @@ public sealed class QuitRecoveryTests : IAsyncLifetime
         Assert.Equal(GetRequestFromServer.QuitText, _client.UI.ReconnectPage.desText.Value);
         Assert.Equal(GetRequestFromServer.QuitButton, _client.UI.ReconnectPage.btnText.Value);
     }
+
+    [Fact]
+    public void Quit_counts_its_event_and_then_closes_the_application()
+    {
+        var requests = _client!.Requests;
+        var names = new List<string>();
+        requests.ApplicationQuit = () => names.AddRange(_client.EventLines()
+            .Where(l => (string?)l["service"] == "attribution").Select(l => (string)l["name"]!));
+        requests.reSendCount = 0;
+        requests.WalkUplogCallback_End("timeOut");
+
+        _client.UI.ReconnectPage.tryAgainBtn.Press();
+
+        Assert.Equal("timeout_quit", names.Last());
+    }
 }

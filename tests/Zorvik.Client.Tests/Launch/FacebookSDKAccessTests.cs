@@ -1,13 +1,20 @@
 using Zorvik.Client.Services;
 using Zorvik.Engine.Logging;
 using Zorvik.Engine.Time;
+using Zorvik.Platform.SocialLogin;
 
 namespace Zorvik.Client.Tests.Launch;
 
 public sealed class FacebookSDKAccessTests
 {
-    private sealed class FakeSdk(bool initialised, bool initSucceeds) : IFacebookSdk
+    private sealed class FakeSdk(bool initialised, bool initSucceeds) : ISocialLogin
     {
+        public bool IsLoggedIn => false;
+        public string? AccessToken => null;
+        public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback) => Calls.Add("LogIn");
+        public void LogOut() => Calls.Add("LogOut");
+        public void Get(string query, Action<string> callback) => Calls.Add("Get");
+
         public List<string> Calls { get; } = [];
         public Action<bool>? Cover;
         public bool IsInitialized { get; private set; } = initialised;

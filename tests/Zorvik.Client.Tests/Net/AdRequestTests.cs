@@ -28,6 +28,8 @@ public sealed class AdRequestTests : IDisposable
         GlobalData.SetPlayerUID("dev-1");
         new PlayerFile().SaveFile();
         _server.Always("/api/upgrade/check", Answer.Body("""{"code":1,"errors":["stop here"],"data":{},"time":0}"""));
+        // The balance the game asks for on its first frame is refused, as before any login.
+        _server.Always("/api/user/get_money_and_chips", Answer.Body("""{"code":1100,"errors":["Not logged in"],"data":{},"time":0}"""));
         _server.Fallback = Answer.Body("""{"code":0,"errors":[],"data":{},"time":0}""");
         _session = new WebSession(_server);
         _client = new ChainHarness(_state, _session, heldByServer: () => _server.Hanging);

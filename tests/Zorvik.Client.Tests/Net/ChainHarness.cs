@@ -81,6 +81,8 @@ public sealed class ChainHarness : IDisposable
 
     public string DeviceId => _platform.DevicePlugin.getUniqueID();
 
+    public PlatformServices Platform => _platform;
+
     /// <summary>The chain reached its end: the board is applied and the start-up screen is gone.</summary>
     public bool ChainDone => !UI.IsStartLoadingShown;
 

@@ -55,7 +55,7 @@ public sealed class SoundWiringTests
         h.Tap(h.Notices.updatePage.laterBtn);
 
         Assert.Contains("SignCheck", h.Links.Calls);
-        Assert.False(h.Notices.reconnectPage.Root.Active || h.Notices.updatePage.Root.Active);
+        Assert.False(h.Notices.reconnectPage.IsOpen || h.Notices.updatePage.IsOpen);
         Assert.Empty(h.Channels.Effect.Trace.Entries);
     }
 
@@ -64,7 +64,8 @@ public sealed class SoundWiringTests
     {
         using var h = new UiHarness();
         h.Tap(h.Hud.menuBtn);
-        h.Tap(h.Hud.coinBtn);
+        // The menu is open now: its close button is the next thing to tap.
+        h.Tap(((MenuUI)h.Main.menuUI!).closeBtn);
 
         Assert.Equal([(AudioOperation.OneShot, "buttonClip"), (AudioOperation.OneShot, "buttonClip")], Trace(h, AudioChannel.Effect));
     }

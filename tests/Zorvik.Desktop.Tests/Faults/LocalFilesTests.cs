@@ -174,6 +174,8 @@ internal sealed class ReadOnlyFolder : IDisposable
     {
         var root = Environment.UserName == "root";
         Skip.If(root && !ZorvikProcess.OnPath("setpriv"), "the superuser writes into a read-only folder, and setpriv is missing to run as another user");
+        Skip.If(root && ZorvikProcess.Run(["--help"], TimeSpan.FromMinutes(1), wrapper: AsNobody).ExitCode != 0,
+            "the unprivileged user cannot run the program from where it is built");
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvik-readonly-" + Guid.NewGuid().ToString("N"));
         played.CopyTo(path);
         if (root) Run("chown", "-R", Nobody + ":" + Nobody, path);
@@ -181,10 +183,11 @@ internal sealed class ReadOnlyFolder : IDisposable
             File.SetUnixFileMode(entry, Directory.Exists(entry)
                 ? UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute
                 : UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        return new ReadOnlyFolder(path, root
-            ? ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"]
-            : null);
+        return new ReadOnlyFolder(path, root ? AsNobody : null);
     }
+
+    private static readonly string[] AsNobody =
+        ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"];
 
     private static void Run(string program, params string[] args)
     {

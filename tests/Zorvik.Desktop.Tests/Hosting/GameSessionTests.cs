@@ -37,6 +37,20 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_writes_out_the_event_lines_before_the_app_closes()
+    {
+        Frame();
+        Zorvik.Client.Services.VoStatisticalManager.TrackEventDirect(StatisticalType.timeout_quit, -1);
+
+        _session.RequestQuit();
+
+        Assert.True(_session.QuitRequested);
+        var lines = File.ReadAllLines(_session.Platform.Journal!.Path);
+        Assert.Contains(lines, l => l.Contains("\"name\":\"timeout_quit\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"kind\":\"activation\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Headless_scripted_taps_reach_the_interface()
     {
         var clicks = 0;

@@ -28,3 +28,15 @@ public sealed class TestLogTests
         Assert.Empty(TestLog.Capture.Unexpected);
     }
 }
+
+public sealed class TestLogConstructorErrorTests
+{
+    public TestLogConstructorErrorTests() => Log.Error("logged while the test class was made");
+
+    [Fact]
+    public void An_error_the_constructor_logs_is_the_test_s_own()
+    {
+        Assert.Equal(["logged while the test class was made"], TestLog.Capture.Errors);
+        TestLog.ExpectError("while the test class was made");
+    }
+}

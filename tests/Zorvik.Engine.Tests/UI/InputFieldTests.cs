@@ -166,4 +166,56 @@ public sealed class InputFieldTests
         Assert.Equal(30, field.CaretOffset(new FixedWidth()));
         Assert.True(field.CaretVisible);
     }
+
+    [Fact]
+    public void Ctrl_a_selects_everything_so_that_typing_replaces_it_and_ctrl_c_and_ctrl_v_copy_and_paste()
+    {
+        var field = Field(ContentType.Digits, limit: 6);
+        _ui.Type("12345");
+
+        Control(Key.A);
+        Assert.Equal((0, 5), field.Selection);
+        Control(Key.C);
+        Assert.Equal("12345", _ui.Canvas.Clipboard.GetText());
+        _ui.Type("9");
+        Assert.Equal(("9", 1, 0), (field.Text, field.CaretPosition, field.Selection.Length));
+        _ui.Canvas.Clipboard.SetText("7x8 901 2");
+        Control(Key.V);
+
+        Assert.Equal("978901", field.Text); // letters and spaces dropped, cut at the limit
+    }
+
+    [Fact]
+    public void Enter_submits_tab_moves_on_and_escape_cancels_with_the_text_restored()
+    {
+        var first = Field();
+        var second = new InputField { Anchor = Anchor.TopCentre, Size = new(300, 60) };
+        _ui.Add(second);
+        first.NextField = second;
+        var seen = new List<string>();
+        first.OnSubmit = t => seen.Add("submit:" + t);
+        second.OnCancel = t => seen.Add("cancel:" + t);
+
+        _ui.Type("ab");
+        _ui.Key(Key.Tab);
+        Assert.True(second.IsFocused);
+        _ui.Type("zz");
+        _ui.Key(Key.Escape);
+        first.Focus();
+        _ui.Key(Key.Enter);
+
+        Assert.Equal(["cancel:", "submit:ab"], seen);
+        Assert.Equal("", second.Text);
+    }
+
+    private void Control(Key key)
+    {
+        _ui.Inject.Idle().AndThen(i =>
+        {
+            i.PressKey(Key.LeftControl);
+            i.PressKey(key);
+        });
+        _ui.Play();
+        _ui.Input.ReleaseKey(Key.LeftControl);
+    }
 }

@@ -6,8 +6,8 @@ using Zorvik.Engine.UI;
 namespace Zorvik.Client.UI;
 
 /// <summary>
-/// The container of the full-screen game pages. Pages of other screens (menu, shop) register themselves in
-/// their fields. The award page is drawn over the machines, which open it.
+/// The container of the full-screen game pages. The award page is drawn over the machines and the treasure
+/// house, which open it; the shop and the menu over everything.
 /// </summary>
 public sealed class MainUI
 {
@@ -32,8 +32,12 @@ public sealed class MainUI
         slotMachinePage = new SlotMachine(ui, ui.Decoration);
         slotNewMachinePage = new SlotNewMachine(ui, ui.Decoration);
         treasureHousePage = new TreasureHouse(ui);
+        var menu = new MenuUI(ui);
+        var shop = new Shop.ShopUI(ui);
+        menuUI = menu;
+        shopUI = shop;
         Ui.Add(Root, nextScenePage.Root, signCheckPage.Root, slotMachinePage.Root, slotNewMachinePage.Root, treasureHousePage.Root,
-            awardPage.Root);
+            awardPage.Root, shop.Root, menu.Root);
     }
 
     public Widget Root { get; }

@@ -16,4 +16,7 @@ public enum ContentType
 
     /// <summary>Digits, with a plus sign only first.</summary>
     Phone,
+
+    /// <summary>Digits only (a phone number without its country code, a texted code).</summary>
+    Digits,
 }

@@ -4,14 +4,17 @@ namespace Zorvik.Engine.UI;
 
 /// <summary>
 /// An editable line of text. A click focuses it; typed characters go in at the caret (filtered by
-/// <see cref="ContentType"/>, cut at <see cref="CharacterLimit"/>); Enter or a press elsewhere ends the edit,
-/// Escape ends it and restores the text it had when the edit began. Children "Text" and "Placeholder" show it.
+/// <see cref="ContentType"/>, cut at <see cref="CharacterLimit"/>); Ctrl+A selects everything, Ctrl+C copies the
+/// selection, Ctrl+V pastes (filtered the same way), typing replaces a selection. Enter ends the edit and submits,
+/// Tab moves on to <see cref="NextField"/>, a press elsewhere ends the edit, Escape ends it and restores the text
+/// it had when the edit began. Children "Text" and "Placeholder" show it.
 /// </summary>
 public class InputField : Selectable
 {
     private string _text = "";
     private string _textAtFocus = "";
     private int _caret;
+    private int _selectionAnchor = -1;
     private double _blink;
 
     public InputField()
@@ -40,6 +43,20 @@ public class InputField : Selectable
 
     /// <summary>Runs with the text when an edit ends.</summary>
     public Action<string>? OnEndEdit { get; set; }
+
+    /// <summary>Runs with the text when Enter ends the edit (after <see cref="OnEndEdit"/>).</summary>
+    public Action<string>? OnSubmit { get; set; }
+
+    /// <summary>Runs with the restored text when Escape ends the edit (after <see cref="OnEndEdit"/>).</summary>
+    public Action<string>? OnCancel { get; set; }
+
+    /// <summary>The field Tab moves the keyboard to.</summary>
+    public InputField? NextField { get; set; }
+
+    /// <summary>The selected part of the text (start, length); length 0 when nothing is selected.</summary>
+    public (int Start, int Length) Selection =>
+        _selectionAnchor < 0 || _selectionAnchor == _caret ? (_caret, 0)
+        : (Math.Min(_selectionAnchor, _caret), Math.Abs(_selectionAnchor - _caret));
 
     public ContentType ContentType { get; set; }
 
@@ -75,12 +92,15 @@ public class InputField : Selectable
     public bool CaretVisible => IsFocused && _blink % 1.0 < 0.5;
 
     /// <summary>Where to draw the caret: its distance from the left edge of <see cref="TextComponent"/>'s laid-out line.</summary>
-    public float CaretOffset(ITextMeasurer measurer)
+    public float CaretOffset(ITextMeasurer measurer) => OffsetOf(_caret, measurer);
+
+    /// <summary>The distance of the point before character <paramref name="index"/> from the left edge of the laid-out line.</summary>
+    public float OffsetOf(int index, ITextMeasurer measurer)
     {
         var text = TextComponent;
         var pieces = text.GetLayout(text.Rect, measurer);
         var start = pieces.Count > 0 ? pieces[0].Position.X : 0;
-        return start + measurer.MeasureWidth(_text.AsSpan(0, _caret), text.FontSize, text.Bold);
+        return start + measurer.MeasureWidth(_text.AsSpan(0, Math.Clamp(index, 0, _text.Length)), text.FontSize, text.Bold);
     }
 
     protected internal override void HandlePointerClick(PointerEventData e) => Focus();
@@ -99,6 +119,7 @@ public class InputField : Selectable
         IsFocused = true;
         _textAtFocus = _text;
         _caret = _text.Length;
+        _selectionAnchor = -1;
         _blink = 0;
     }
 
@@ -107,6 +128,7 @@ public class InputField : Selectable
     {
         if (!IsFocused) return;
         IsFocused = false;
+        _selectionAnchor = -1;
         OnEndEdit?.Invoke(_text);
     }
 
@@ -115,14 +137,20 @@ public class InputField : Selectable
     protected internal override void HandleKeyboard(InputState input)
     {
         if (!IsFocused) return;
-        if (!ReadOnly)
+        var control = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
+        if (!ReadOnly && !control)
         {
             foreach (var c in input.TypedText) Insert(c);
         }
         foreach (var key in input.KeysPressed)
         {
+            if (control && HandleShortcutKey(key)) continue;
             switch (key)
             {
+                case Key.Backspace when !ReadOnly && Selection.Length > 0:
+                case Key.Delete when !ReadOnly && Selection.Length > 0:
+                    DeleteSelection();
+                    break;
                 case Key.Backspace when !ReadOnly && _caret > 0:
                     _caret--;
                     SetText(_text.Remove(_caret, 1), notify: true);
@@ -130,20 +158,62 @@ public class InputField : Selectable
                 case Key.Delete when !ReadOnly && _caret < _text.Length:
                     SetText(_text.Remove(_caret, 1), notify: true);
                     break;
-                case Key.Left: CaretPosition = _caret - 1; break;
-                case Key.Right: CaretPosition = _caret + 1; break;
-                case Key.Home: _caret = 0; break;
-                case Key.End: _caret = _text.Length; break;
+                case Key.Left: MoveCaret(_caret - 1); break;
+                case Key.Right: MoveCaret(_caret + 1); break;
+                case Key.Home: MoveCaret(0); break;
+                case Key.End: MoveCaret(_text.Length); break;
                 case Key.Enter:
                     EndEdit();
+                    OnSubmit?.Invoke(_text);
+                    return;
+                case Key.Tab when NextField is { } next:
+                    EndEdit();
+                    next.Focus();
                     return;
                 case Key.Escape:
                     SetText(_textAtFocus, notify: true);
                     EndEdit();
+                    OnCancel?.Invoke(_text);
                     return;
             }
             _blink = 0;
         }
+    }
+
+    private bool HandleShortcutKey(Key key)
+    {
+        var clipboard = (Root as Canvas)?.Clipboard;
+        switch (key)
+        {
+            case Key.A:
+                _selectionAnchor = 0;
+                _caret = _text.Length;
+                return true;
+            case Key.C when clipboard is not null:
+                var (start, length) = Selection;
+                if (length > 0) clipboard.SetText(_text.Substring(start, length));
+                return true;
+            case Key.V when clipboard is not null && !ReadOnly:
+                foreach (var c in clipboard.GetText()) Insert(c);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void MoveCaret(int position)
+    {
+        _selectionAnchor = -1;
+        CaretPosition = position;
+    }
+
+    private void DeleteSelection()
+    {
+        var (start, length) = Selection;
+        _selectionAnchor = -1;
+        if (length == 0) return;
+        _caret = start;
+        SetText(_text.Remove(start, length), notify: true);
     }
 
     protected internal override void Tick(double deltaSeconds)
@@ -154,8 +224,13 @@ public class InputField : Selectable
 
     private void Insert(char c)
     {
-        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
-        if (!InputValidator.Accepts(ContentType, _text, _caret, c)) return;
+        if (char.IsControl(c)) return;
+        var (start, length) = Selection;
+        var rest = length > 0 ? _text.Remove(start, length) : _text;
+        var at = length > 0 ? start : _caret;
+        if (CharacterLimit > 0 && rest.Length >= CharacterLimit) return;
+        if (!InputValidator.Accepts(ContentType, rest, at, c)) return;
+        if (length > 0) DeleteSelection();
         var caret = _caret;
         SetText(_text.Insert(caret, c.ToString()), notify: true);
         _caret = caret + 1;

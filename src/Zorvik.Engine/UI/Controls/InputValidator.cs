@@ -15,6 +15,7 @@ internal static class InputValidator
         ContentType.Phone => char.IsAsciiDigit(c) ? !StartsWithSignBefore(text, position, '+')
             : c == '+' && position == 0 && !text.StartsWith('+'),
         ContentType.EmailAddress => AcceptsEmail(text, position, c),
+        ContentType.Digits => char.IsAsciiDigit(c),
         _ => !char.IsControl(c),
     };
 

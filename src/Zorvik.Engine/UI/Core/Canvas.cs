@@ -25,6 +25,9 @@ public sealed class Canvas : Widget
 
     public UiEventSystem Events { get; }
 
+    /// <summary>Where its text fields copy to and paste from; the window's host sets the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Unscaled seconds the canvas has run: the interface's real time since start.</summary>
     public double Time { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data;
+using System.Runtime.ExceptionServices;
 using Npgsql;
 using Zorvik.Server.Hosting;
 
@@ -101,16 +102,18 @@ internal sealed class PostgresGameStore : IGameStore
                 session.Begin();
                 if (!work.Run(session))
                 {
-                    // The work's own failure may be the database's.
-                    if (work.Error is NpgsqlException failure) throw failure;
+                    // The work's own failure may be the database's: that is handled below like any other.
+                    if (work.Error is { } failure && (failure is NpgsqlException || PostgresConnection.IsLost(failure, session)))
+                        ExceptionDispatchInfo.Throw(failure);
                     session.Rollback();
                     work.Publish();
                     return;
                 }
                 committing = true;
                 session.Commit();
-                work.Publish();
+                // The recovery is on record before the reply that shows it leaves.
                 Available();
+                work.Publish();
                 return;
             }
             catch (PostgresException e) when (PostgresConnection.IsRace(e) && attempt < MaxAttempts)

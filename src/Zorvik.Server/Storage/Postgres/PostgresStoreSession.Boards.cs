@@ -1,3 +1,4 @@
+using Npgsql;
 using Zorvik.Server.Game;
 
 namespace Zorvik.Server.Storage.Postgres;
@@ -11,18 +12,20 @@ internal sealed partial class PostgresStoreSession
     // A seed names one layout for good, so layouts may be kept across works and instances' writes.
     private readonly Dictionary<long, Board> _layouts = new();
 
-    // The board rows this work read or wrote.
+    // The board rows this work read or wrote (only this work writes them: it holds their player's lock), and the
+    // players it found without one.
     private readonly Dictionary<long, BoardState> _boardStates = new();
+    private readonly HashSet<long> _noBoard = new();
 
     public BoardRecord? GetBoard(long userId)
     {
-        BoardState state;
-        using (var reader = Query("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $1", userId))
+        if (!_boardStates.TryGetValue(userId, out var state))
         {
-            if (!reader.Read()) return null;
-            state = new BoardState(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+            if (_noBoard.Contains(userId)) return null;
+            using var reader = Query("SELECT seed, current_step, plane_ready, from_flight FROM boards WHERE user_id = $1", userId);
+            PrefetchBoard(userId, reader);
+            if (!_boardStates.TryGetValue(userId, out state)) return null;
         }
-        _boardStates[userId] = state;
         return new BoardRecord
         {
             UserId = userId,
@@ -32,6 +35,13 @@ internal sealed partial class PostgresStoreSession
             FromFlight = state.FromFlight != 0,
             StoredSeed = state.Seed,
         };
+    }
+
+    /// <summary>Takes the user's board row (seed, step, plane, flight) from <paramref name="reader"/>, or its absence.</summary>
+    private void PrefetchBoard(long userId, NpgsqlDataReader reader)
+    {
+        if (reader.Read()) _boardStates[userId] = new BoardState(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+        else _noBoard.Add(userId);
     }
 
     private Board Layout(long userId, long seed)
@@ -64,6 +74,7 @@ internal sealed partial class PostgresStoreSession
             board.StoredSeed = seed;
         }
         _boardStates[board.UserId] = state;
+        _noBoard.Remove(board.UserId);
     }
 
     public bool InsertLayout(Board board)

@@ -21,6 +21,14 @@ internal sealed partial class PostgresStoreSession
     public CashRequestRecord? FindCashRequest(long id) =>
         ReadCashRequests($"SELECT {CashColumns} FROM cash_requests WHERE id = $1", id).SingleOrDefault();
 
+    public Dictionary<int, long> CashOffersTaken()
+    {
+        var taken = new Dictionary<int, long>();
+        using var reader = Query("SELECT cash_id, COUNT(*) FROM cash_requests WHERE status <> $1 GROUP BY cash_id", (long)CashStatus.Failed);
+        while (reader.Read()) taken[(int)reader.GetInt64(0)] = reader.GetInt64(1);
+        return taken;
+    }
+
     public List<CashRequestRecord> CashRequestsWithStatus(int status, int limit) =>
         ReadCashRequests($"SELECT {CashColumns} FROM cash_requests WHERE status = $1 ORDER BY id LIMIT $2", (long)status, (long)limit);
 

@@ -9,7 +9,7 @@ namespace Zorvik.Server.Storage.Postgres;
 internal sealed partial class PostgresStoreSession(NpgsqlConnection connection) : IStoreSession, IDisposable
 {
     // Writes whose outcome the work does not read wait here and go out with the next read or the commit, in one
-    // round trip: a walk report is three round trips (the player, the board, the writes with the commit).
+    // round trip: a walk report is two (the player with the board, the writes with the commit).
     private readonly List<NpgsqlBatchCommand> _pending = [];
     private NpgsqlBatch? _batch;
     private bool _beginPending;
@@ -22,6 +22,7 @@ internal sealed partial class PostgresStoreSession(NpgsqlConnection connection) 
     {
         _users.Clear();
         _boardStates.Clear();
+        _noBoard.Clear();
         if (_layouts.Count >= LayoutCacheSize) _layouts.Clear();
         _pending.Clear();
         _beginPending = true;
@@ -67,7 +68,9 @@ internal sealed partial class PostgresStoreSession(NpgsqlConnection connection) 
 
     private void Defer(string sql, params object?[] values) => _pending.Add(Statement(sql, values));
 
-    private NpgsqlDataReader Send(NpgsqlBatchCommand last)
+    /// <summary>Sends what waits and <paramref name="last"/> in one round trip; the reader starts at the rows of
+    /// the first of <paramref name="last"/> that returns rows.</summary>
+    private NpgsqlDataReader Send(params NpgsqlBatchCommand[] last)
     {
         _batch?.Dispose();
         _batch = new NpgsqlBatch(Connection);
@@ -79,7 +82,7 @@ internal sealed partial class PostgresStoreSession(NpgsqlConnection connection) 
         }
         foreach (var write in _pending) _batch.BatchCommands.Add(write);
         _pending.Clear();
-        _batch.BatchCommands.Add(last);
+        foreach (var statement in last) _batch.BatchCommands.Add(statement);
         // The reader skips the statements that return no rows (BEGIN and the waiting writes), so it starts at the
         // last statement's rows; every waiting write has run (or thrown) by then.
         return _batch.ExecuteReader();
