@@ -5,7 +5,6 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Shop;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
-using Zorvik.Engine.Web;
 using Zorvik.Platform.Browser;
 using Zorvik.Platform.SocialLogin;
 
@@ -15,36 +14,21 @@ namespace Zorvik.Client.Tests.Net;
 [Collection(ClientStateCollection.Name)]
 public sealed class AccountRequestTests : IDisposable
 {
-    private const string Token = "tok-5f2a";
+    private const string Token = SignedInRig.Token;
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new();
-    private readonly WebSession _session;
+    private readonly SignedInRig _rig = new();
+    private readonly ScriptedHandler _server;
     private readonly ChainHarness _client;
     private readonly List<string> _replies = [];
 
     public AccountRequestTests()
     {
-        GlobalData.SetPlayerUID("dev-1");
-        new PlayerFile().SaveFile();
-        _server.Always("/api/upgrade/check", Answer.Body("""{"code":1,"errors":["stop here"],"data":{},"time":0}"""));
-        // The balance the game asks for on its first frame is refused, as before any login.
-        _server.Always("/api/user/get_money_and_chips", Answer.Body("""{"code":1100,"errors":["Not logged in"],"data":{},"time":0}"""));
-        _server.Fallback = Answer.Body("""{"code":0,"errors":[],"data":{},"time":0}""");
-        _session = new WebSession(_server);
-        _client = new ChainHarness(_state, _session, heldByServer: () => _server.Hanging);
-        Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 1));
-        GlobalData.SetAuthorization(Token);
+        (_server, _client) = (_rig.Server, _rig.Client);
         _client.Data.logginData.userid = 12345;
         _client.Data.logginData.abtestDic = new Dictionary<string, object?> { ["numerical"] = "a" };
     }
 
-    public void Dispose()
-    {
-        _client.Dispose();
-        _session.Dispose();
-        _state.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     public static TheoryData<string, string, string[], string[], string> Forms => new()
     {
@@ -170,20 +154,24 @@ public sealed class AccountRequestTests : IDisposable
         if (bind is null) Assert.True(_client.UI.IsFBBtnShown);
     }
 
-    [Fact]
-    public void A_binding_lost_to_the_network_logs_out_and_is_sent_again_after_seven_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_binding_lost_to_the_network_or_a_busy_server_logs_out_and_is_sent_again_after_seven_seconds(bool busy)
     {
         var social = LoggedInSocial();
-        _server.Then("/api/user/bind_facebook", Answer.NetworkDown, Answer.Body("""{"code":0,"errors":[],"data":{"bind":1},"time":0}"""));
+        _server.Then("/api/user/bind_facebook", busy ? Answer.StoreUnavailable : Answer.NetworkDown,
+            Answer.Body("""{"code":0,"errors":[],"data":{"bind":1},"time":0}"""));
         int? heard = null;
 
         Account.FBBind("tfb-9", "Ann", "https://p/x.png", b => heard = b);
         Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 2));
-        Assert.Equal(GetRequestFromServer.NetworkErrorTip, _client.UI.Notices[^1]);
+        Assert.Equal(busy ? RecoveryTexts.BusyNotice : GetRequestFromServer.NetworkErrorTip, _client.UI.Notices[^1]);
         Assert.False(social.IsLoggedIn);
         Assert.False(_client.UI.IsLoadingShown);
         _client.Pump.Frames(60 * 6);
         Assert.Single(_server.To("/api/user/bind_facebook"));
+        Assert.Equal(2, _client.UI.Notices.Count);
 
         Assert.True(_client.RunUntil(() => heard is not null, 60 * 3));
         Assert.Equal(1, heard);
