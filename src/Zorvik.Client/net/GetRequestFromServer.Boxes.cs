@@ -53,11 +53,7 @@ public sealed partial class GetRequestFromServer
 
     private RecoveryPolicy BoxPolicy => new(BoxWhat, RecoveryPattern.CallerHandled)
     {
-        OnNetworkError = () =>
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            boxRewardConfigCor?.Cancel();
-        },
+        OnNetworkError = () => boxRewardConfigCor?.Cancel(),
         BadReply = bad =>
         {
             EngineLog.Warning("could not " + BoxWhat + ": " + bad);
@@ -100,11 +96,7 @@ public sealed partial class GetRequestFromServer
 
     private RecoveryPolicy KeysPolicy => new(KeysWhat, RecoveryPattern.CallerHandled)
     {
-        OnNetworkError = () =>
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            watchVideoKeysCor?.Cancel();
-        },
+        OnNetworkError = () => watchVideoKeysCor?.Cancel(),
         BadReply = bad =>
         {
             EngineLog.Warning("could not " + KeysWhat + ": " + bad);

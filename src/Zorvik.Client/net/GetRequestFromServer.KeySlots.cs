@@ -37,7 +37,7 @@ public sealed partial class GetRequestFromServer
         if (!reply.TryRead(ReadRewardList, out var list))
         {
             Recover(reply, RewardListPolicy);
-            EndRewardListRequest(resending: reply.Outcome == ReplyOutcome.NetworkError);
+            EndRewardListRequest(resending: reply.Outcome is ReplyOutcome.NetworkError or ReplyOutcome.Busy);
             return;
         }
         HideLoading(nameof(GetKeySlotsRewardData));
@@ -56,7 +56,6 @@ public sealed partial class GetRequestFromServer
     {
         OnNetworkError = () =>
         {
-            UI.Notice_ShowNotice(networkErrorTip);
             keySlotsRewardCor?.Cancel();
             StartCoroutine(ResendIE(GetKeySlotsRewardData));
         },
@@ -126,11 +125,7 @@ public sealed partial class GetRequestFromServer
 
     private RecoveryPolicy TablesPolicy => new(TablesWhat, RecoveryPattern.CallerHandled)
     {
-        OnNetworkError = () =>
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            keySlotsConfigDataCor?.Cancel();
-        },
+        OnNetworkError = () => keySlotsConfigDataCor?.Cancel(),
         Handle = () => keySlotsConfigDataCor,
         BadReply = bad => EngineLog.Warning("could not " + TablesWhat + ": " + bad),
     };
@@ -202,11 +197,7 @@ public sealed partial class GetRequestFromServer
 
     private RecoveryPolicy SpinPolicy => new(SpinWhat, RecoveryPattern.CallerHandled)
     {
-        OnNetworkError = () =>
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            saveKeySlotsRewardCor?.Cancel();
-        },
+        OnNetworkError = () => saveKeySlotsRewardCor?.Cancel(),
         BadReply = bad => EngineLog.Warning("could not " + SpinWhat + ": " + bad),
     };
 

@@ -5,7 +5,6 @@ using Zorvik.Client.Game;
 using Zorvik.Client.Slots;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.Tests.Slots;
-using Zorvik.Engine.Web;
 using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Net;
@@ -14,7 +13,7 @@ namespace Zorvik.Client.Tests.Net;
 [Collection(ClientStateCollection.Name)]
 public sealed class KeySlotsRequestTests : IDisposable
 {
-    private const string Token = "tok-6d1e";
+    private const string Token = SignedInRig.Token;
     private const string Rewards = "/api/slots_game/get_rewards";
     private const string Tables = "/api/slots_game/get_slots_game_configs";
     private const string Spin = "/api/slots_game/reward_reporting";
@@ -23,21 +22,13 @@ public sealed class KeySlotsRequestTests : IDisposable
     private const string Balance = "/api/user/get_money_and_chips";
     private const string NetworkTip = "Network error,please check your network connection";
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new();
-    private readonly WebSession _session;
+    private readonly SignedInRig _rig = new();
+    private readonly ScriptedHandler _server;
     private readonly ChainHarness _client;
 
     public KeySlotsRequestTests()
     {
-        GlobalData.SetPlayerUID("dev-1");
-        new PlayerFile().SaveFile();
-        _server.Always("/api/upgrade/check", Answer.Body("""{"code":1,"errors":["stop here"],"data":{},"time":0}"""));
-        _server.Fallback = Answer.Body("""{"code":0,"errors":[],"data":{},"time":0}""");
-        _session = new WebSession(_server);
-        _client = new ChainHarness(_state, _session, heldByServer: () => _server.Hanging);
-        Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 1));
-        GlobalData.SetAuthorization(Token);
+        (_server, _client) = (_rig.Server, _rig.Client);
         var game = GameManager.instance!;
         game.PlayerInfos = new PlayerInfos { currentScene = 1, keyCount = 1 };
         game.ChangeCurrencyDirectly(5000, CurrencyType.coin);
@@ -46,12 +37,7 @@ public sealed class KeySlotsRequestTests : IDisposable
         Data.Opportunity_slots_game = 5;
     }
 
-    public void Dispose()
-    {
-        _client.Dispose();
-        _session.Dispose();
-        _state.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     private DataManager Data => _client.Data;
     private SlotNewMachine Machine => _client.UI.mainUI!.slotNewMachinePage;
