@@ -204,5 +204,20 @@ public sealed class AccountRequestTests : IDisposable
         Assert.False(_client.UI.IsLoadingShown);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd", 0)]
+    [InlineData("http://game.test/pictures/big.png", 1024 * 1024 + 1)]
+    public void A_picture_that_is_no_web_address_or_too_big_fails_without_reaching_the_page(string url, int bytes)
+    {
+        _server.Always("/pictures/big.png", Answer.Body(new string('x', bytes)));
+        PictureDownload? result = null;
+
+        Account.DownloadPicture(url, MenuPage.MaxPictureBytes, r => result = r);
+
+        Assert.True(_client.RunUntil(() => result is not null));
+        Assert.True(result!.Failed);
+        Assert.True(result.Bytes.IsEmpty);
+    }
+
     private static string Sha1(string text) => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
 }
