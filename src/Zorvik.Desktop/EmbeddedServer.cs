@@ -50,7 +50,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             AuthKey = key,
             // The game's own stop must end within seconds; its requests in flight are abandoned anyway.
             ShutdownTimeout = TimeSpan.FromSeconds(2),
-            LogSink = (level, line) => Log.Write(ToLogLevel(level), "[server] " + line),
+            LogSink = (level, line) => Log.Write(ToLogLevel(level, line), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };
         configure?.Invoke(options);
@@ -64,16 +64,18 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             throw new IOException($"the embedded server cannot keep its database at {options.DatabasePath}: {e.Message}", e);
         }
-        Log.Info("embedded server at " + host.BaseUrl);
+        Log.Debug("embedded server at " + host.BaseUrl);
         return new EmbeddedServer(host, key);
     }
 
     public async ValueTask DisposeAsync() => await _host.DisposeAsync().ConfigureAwait(false);
 
-    private static LogLevel ToLogLevel(ServerLogLevel level) => level switch
+    // A player's terminal keeps the server's start and stop; its lines about single requests are a developer's.
+    private static LogLevel ToLogLevel(ServerLogLevel level, string line) => level switch
     {
         ServerLogLevel.Debug => LogLevel.Debug,
-        ServerLogLevel.Info => LogLevel.Info,
+        ServerLogLevel.Info when line.StartsWith("listening on ", StringComparison.Ordinal) || line == "stopped" => LogLevel.Info,
+        ServerLogLevel.Info => LogLevel.Debug,
         ServerLogLevel.Warning => LogLevel.Warning,
         _ => LogLevel.Error,
     };

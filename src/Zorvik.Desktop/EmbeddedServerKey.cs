@@ -25,7 +25,7 @@ public static class EmbeddedServerKey
         }
         var key = RandomNumberGenerator.GetString(Alphabet, Length);
         serverFolder.WriteAllTextAtomic(FileName, key, DataFolder.OwnerOnly);
-        Log.Info($"a new key for the embedded server in {serverFolder.FullPath(FileName)}");
+        Log.Debug($"a new key for the embedded server in {serverFolder.FullPath(FileName)}");
         return key;
     }
 

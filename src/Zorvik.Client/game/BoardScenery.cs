@@ -21,8 +21,13 @@ public static class BoardScenery
     /// <summary>Board scenes registered up front; later boards are registered when first asked for.</summary>
     public const int RegisteredBoards = 40;
 
-    public static readonly Vector3 CameraPosition = new(0, 102, 72);
-    public static readonly Vector3 BoardCentre = Vector3.Zero;
+    /// <summary>The table's radius: the ring of cells (19.5) with its plinths and a rim.</summary>
+    public const float TableRadius = 23.5f;
+
+    // Far enough that the whole table fits the width of a 9:16 canvas, looking a little short of the centre so
+    // the board sits above the rolls gauge and the dice button.
+    public static readonly Vector3 CameraPosition = new(0, 116, 82);
+    public static readonly Vector3 BoardCentre = new(0, 0, 3);
 
     /// <summary>The scene name of board <paramref name="board"/>: "a_Main" for board 1, else "a_Main_" and the number.</summary>
     public static string SceneName(int board) =>
@@ -73,8 +78,8 @@ public static class BoardScenery
         var table = theme.Table;
         scene.CreateObject(TableName).AddComponent<ModelRenderer>().Model = new Model("table",
         [
-            new ModelPart(Primitive.Cylinder(27, 1.5f, 64)) { Position = new Vector3(0, -1.25f, 0), Color = table },
-            new ModelPart(Primitive.Torus(27, 0.9f, 64)) { Position = new Vector3(0, -0.6f, 0), Color = Color.Lerp(table, Color.White, 0.35f) },
+            new ModelPart(Primitive.Cylinder(TableRadius, 1.5f, 64)) { Position = new Vector3(0, -1.25f, 0), Color = table },
+            new ModelPart(Primitive.Torus(TableRadius, 0.9f, 64)) { Position = new Vector3(0, -0.6f, 0), Color = Color.Lerp(table, Color.White, 0.35f) },
             new ModelPart(Primitive.Cylinder(13, 0.2f, 48)) { Position = new Vector3(0, -0.45f, 0), Color = Color.Lerp(table, Color.Black, 0.18f) },
         ]);
 

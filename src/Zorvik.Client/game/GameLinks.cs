@@ -60,5 +60,5 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
         if (!browser.Open(url)) Log.Warning("link refused: " + url);
     }
 
-    private static void Missing(string request) => Log.Warning(request + " is not available in this build");
+    private static void Missing(string request) => Log.Debug(request + " is not available in this build");
 }

@@ -49,6 +49,12 @@ public sealed partial class GameManager
         UIManager.instance?.Notice_Loading(false, nameof(GetRequestFromServer.GetBalance));
         var reply = ServerReply.Read(str);
         if (reply.IsRefused) return;
+        if (reply.Outcome == ReplyOutcome.Busy)
+        {
+            // Nothing read, nothing lost: the next report's answer brings the server's totals.
+            Log.Warning("balance reply: " + reply + "; the totals stay the client's");
+            return;
+        }
         if (!reply.TryRead(r => ServerBalance.Read(r.DataObject), out var balance))
         {
             Log.Error("balance reply: " + reply);

@@ -100,7 +100,9 @@ public sealed class MapGenerator : Component, ISingleton
             latticeList.Add(cell);
         }
         FaceSlotsToCamera();
-        GameManager.instance?.Player.RefreshPos(currPos);
+        var token = GameManager.instance?.Player;
+        token?.RefreshPos(currPos);
+        BoardEntrance.Play(latticeList, currPos, token?.Skin?.Transform, _tweens);
     }
 
     /// <summary>A new cell of <paramref name="kind"/> under <see cref="latticeParent"/>.</summary>

@@ -36,8 +36,8 @@ public sealed partial class GetRequestFromServer : IAdReports
         if (!reply.TryRead(r => JsonText.ToInt(JsonText.Member(r.Frame.GetValueOrDefault("data"), "opportunity_ad_dice")), out var left))
         {
             Recover(reply, RollsPolicy);
-            // A time-out or a lost network keeps the player waiting for the resend.
-            if (reply.Outcome is ReplyOutcome.TimeOut or ReplyOutcome.NetworkError) ShowLoading(nameof(GetHealthByWatchAD));
+            // A time-out, a lost network or a busy server keeps the player waiting for the resend.
+            if (reply.Outcome == ReplyOutcome.TimeOut || reply.IsPassing) ShowLoading(nameof(GetHealthByWatchAD));
             return;
         }
         FreeTheDice();

@@ -23,7 +23,7 @@ public sealed partial class GetRequestFromServer
     {
         Log("配置表  " + str);
         var reply = ServerReply.Read(str);
-        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused) HideLoading(nameof(GetConfigs));
+        if (reply.Outcome is ReplyOutcome.Success or ReplyOutcome.Refused or ReplyOutcome.Busy) HideLoading(nameof(GetConfigs));
         if (!reply.TryRead(r => ConfigsAnswer.Read(r, Data), out var answer))
         {
             EngineLog.Debug("configuration reply: " + reply);

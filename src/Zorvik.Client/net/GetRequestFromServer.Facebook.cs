@@ -65,7 +65,6 @@ public sealed partial class GetRequestFromServer
         Handle = () => FBBindCor,
         OnNetworkError = () =>
         {
-            UI.Notice_ShowNotice(networkErrorTip);
             LogOutSocial();
             FBBindCor?.Cancel();
             StartCoroutine(ResendIE(RepostFBBind));

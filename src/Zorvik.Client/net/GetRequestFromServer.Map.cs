@@ -124,11 +124,7 @@ public sealed partial class GetRequestFromServer
         Resend = StartBatchWalkUplog,
         Handle = () => startUplogCor,
         TimeOutLog = "登录超时",
-        OnNetworkError = () =>
-        {
-            UI.Notice_ShowNotice(networkErrorTip);
-            KeepReplayAndGoOn();
-        },
+        OnNetworkError = KeepReplayAndGoOn,
         BadReply = bad =>
         {
             EngineLog.Warning("stored walk reports reply: " + bad);

@@ -31,13 +31,15 @@ public sealed partial class GetRequestFromServer
             case ReplyOutcome.TimeOut:
                 TimedOut(policy);
                 break;
-            case ReplyOutcome.NetworkError:
+            case ReplyOutcome.NetworkError or ReplyOutcome.Busy:
+                // A busy server did nothing, as a lost network did: the same paced resend, off the shared budget.
+                if (reply.Outcome == ReplyOutcome.Busy) LogBadReply(reply, policy);
+                UI.Notice_ShowNotice(PassingNotice(reply));
                 if (policy.OnNetworkError is { } own)
                 {
                     own();
                     break;
                 }
-                UI.Notice_ShowNotice(networkErrorTip);
                 policy.Handle?.Invoke()?.Cancel();
                 if ((policy.NetworkResend ?? policy.Resend) is { } resend) StartCoroutine(ResendIE(resend));
                 break;
@@ -49,6 +51,10 @@ public sealed partial class GetRequestFromServer
                 break;
         }
     }
+
+    /// <summary>The notice of a failure that passes: the network tip, or that the server is busy.</summary>
+    private string PassingNotice(ServerReply reply) =>
+        reply.Outcome == ReplyOutcome.Busy ? RecoveryTexts.BusyNotice : networkErrorTip;
 
     /// <summary>The reconnect page saying what failed; its button sends the request again.</summary>
     private void OfferRetry(ServerReply reply, RecoveryPolicy policy)

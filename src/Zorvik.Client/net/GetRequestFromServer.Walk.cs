@@ -1,5 +1,6 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Launch;
+using Zorvik.Engine.Routines;
 using Zorvik.Engine.Serialization;
 using EngineLog = Zorvik.Engine.Logging.Log;
 
@@ -20,16 +21,28 @@ public sealed partial class GetRequestFromServer
         var atReport = QueueReport(currStep, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore);
         var form = WalkForm(out var token);
         LogRequest("走一步", urlWakeUplog, form);
-        StartPost(nameof(WalkUplog), urlWakeUplog, form, str => WalkReplied(str, atReport), "Authorization", token, disableLoading, -1);
+        PostWalk(form, token, atReport, disableLoading);
     }
 
-    public void WalkUplogCallback(string str) => WalkReplied(str, null);
+    private void PostWalk(OrderedDictionary<string, string> form, string token, ServerBalance atReport, bool disableLoading) =>
+        StartPost(nameof(WalkUplog), urlWakeUplog, form, str => WalkReplied(str, atReport, () => ResendWalk(form, disableLoading)),
+            "Authorization", token, disableLoading, -1);
+
+    public void WalkUplogCallback(string str) => WalkReplied(str, null, null);
 
     /// <summary>A per-step reply; <paramref name="atReport"/> is what the client held when the report left.</summary>
-    private void WalkReplied(string str, ServerBalance? atReport)
+    private void WalkReplied(string str, ServerBalance? atReport, Action? resendWhenBusy)
     {
         Log(str);
         var reply = ServerReply.Read(str);
+        if (reply.Outcome == ReplyOutcome.Busy)
+        {
+            // Nothing was settled: the record stays queued, and the report goes again once the server may answer.
+            EngineLog.Warning("could not " + WalkWhat + ": " + reply + "; the record stays queued");
+            UI.Notice_ShowNotice(RecoveryTexts.BusyNotice);
+            resendWhenBusy?.Invoke();
+            return;
+        }
         if (reply.IsRefused)
         {
             // Credited already, refused for good: the client takes the server's board and balance back.
@@ -46,6 +59,25 @@ public sealed partial class GetRequestFromServer
         if (reply.Tag is { } tags) VoLaunch.Onesignal_SendTags(tags);
         Data.currentTempData = null;
         if (atReport is not null) BalanceHeard?.Invoke(atReport, balance, false);
+    }
+
+    private void ResendWalk(OrderedDictionary<string, string> form, bool disableLoading) =>
+        StartCoroutine(ResendWalkIE(form, disableLoading));
+
+    // The same form again after the network resend's wait, once the turn under way is over (its hops are
+    // credited before its own report, which would make the totals at this one's departure wrong). A report
+    // sent since carries the whole queue already, so then nothing goes.
+    private IEnumerator<Wait> ResendWalkIE(OrderedDictionary<string, string> form, bool disableLoading)
+    {
+        yield return Wait.Seconds(RequestRoutines.ResendDelay);
+        yield return Wait.Until(() => Game.GameManager.instance?.IsIdle ?? true);
+        if (batchWalkUplog.ToWireJson() != form["data"])
+        {
+            EngineLog.Debug("a later report carries the walk queue; no resend");
+            yield break;
+        }
+        LogRequest("走一步重发", urlWakeUplog, form);
+        PostWalk(form, GlobalData.GetAuthorization(), ClientBalance(), disableLoading);
     }
 
     public void WalkUplog_End(int currStep, bool adwatch, bool oncemoreAdWatch, bool isFixed, bool isFixedOncemore,

@@ -20,10 +20,10 @@ public enum RecoveryPattern
 
 /// <summary>
 /// How one endpoint recovers from a reply it cannot use. Time-outs follow <see cref="Pattern"/>; a network
-/// failure shows the network notice and sends again after 7 seconds; an empty, unreadable or refused reply
-/// (a refusal the endpoint does not route itself) goes to <see cref="BadReply"/>, by default the reconnect
-/// page saying what failed, whose button runs <see cref="Reconnect"/>. No failure ends where the player
-/// cannot act.
+/// failure, or a server that answers it is busy, shows its notice and sends again after 7 seconds; an empty,
+/// unreadable or refused reply (a refusal the endpoint does not route itself) goes to <see cref="BadReply"/>,
+/// by default the reconnect page saying what failed, whose button runs <see cref="Reconnect"/>. No failure
+/// ends where the player cannot act.
 /// </summary>
 public sealed record RecoveryPolicy(string What, RecoveryPattern Pattern)
 {
@@ -33,10 +33,10 @@ public sealed record RecoveryPolicy(string What, RecoveryPattern Pattern)
     /// <summary>What the reconnect page's button does; <see cref="Resend"/> when not set.</summary>
     public Action? Reconnect { get; init; }
 
-    /// <summary>What runs 7 seconds after a network failure; <see cref="Resend"/> when not set.</summary>
+    /// <summary>What runs 7 seconds after a network failure or a busy answer; <see cref="Resend"/> when not set.</summary>
     public Action? NetworkResend { get; init; }
 
-    /// <summary>A network failure's own handling, in place of the paced resend.</summary>
+    /// <summary>A network failure's (or busy answer's) own handling after its notice, in place of the paced resend.</summary>
     public Action? OnNetworkError { get; init; }
 
     /// <summary>The running routine of the endpoint, cancelled before a resend.</summary>

@@ -6,8 +6,14 @@ public enum ReplyOutcome
     /// <summary>A reply frame with "code" 0.</summary>
     Success,
 
-    /// <summary>A reply frame with any other code.</summary>
+    /// <summary>A reply frame with any other code but the busy ones.</summary>
     Refused,
+
+    /// <summary>
+    /// A reply frame saying nothing was done and the request may be sent again later (the store unreachable,
+    /// an unexpected fault, a rate limit): a passing failure, handled as a network failure, never a refusal.
+    /// </summary>
+    Busy,
 
     /// <summary>The transfer finished with an empty body.</summary>
     Empty,

@@ -12,6 +12,9 @@ namespace Zorvik.Client.Net;
 public sealed class ServerReply
 {
     private static readonly Dictionary<string, object?> NoFrame = new(StringComparer.Ordinal);
+
+    /// <summary>The codes of a reply that did nothing and asks to be sent again: rate limited, server fault, store unreachable.</summary>
+    public static readonly IReadOnlySet<int> BusyCodes = new HashSet<int> { 1429, 1500, 1503 };
     private readonly Dictionary<string, object?>? _frame;
 
     private ServerReply(string text, ReplyOutcome outcome, Dictionary<string, object?>? frame = null, int code = 0, string? problem = null)
@@ -41,6 +44,9 @@ public sealed class ServerReply
 
     public bool IsRefused => Outcome == ReplyOutcome.Refused;
 
+    /// <summary>A network failure, or a server that did nothing and asks to be sent again: the same request may go again later.</summary>
+    public bool IsPassing => Outcome is ReplyOutcome.NetworkError or ReplyOutcome.Busy;
+
     /// <summary>The server's clock came with the frame.</summary>
     public bool HasTime => _frame is not null && _frame.ContainsKey("time");
 
@@ -69,7 +75,8 @@ public sealed class ServerReply
                 if (tag.TryGetValue("dice_lifestamp", out var stamp)) JsonText.ToDouble(stamp);
                 if (tag.TryGetValue("dice_extra", out var extra)) JsonText.ToInt(extra);
             }
-            return new ServerReply(str, code == 0 ? ReplyOutcome.Success : ReplyOutcome.Refused, frame, code);
+            var outcome = code == 0 ? ReplyOutcome.Success : BusyCodes.Contains(code) ? ReplyOutcome.Busy : ReplyOutcome.Refused;
+            return new ServerReply(str, outcome, frame, code);
         }
         catch (Exception e) when (IsReadError(e))
         {

@@ -177,7 +177,7 @@ public sealed partial class ExchangePage : PageUIBase
             case ReplyOutcome.Success:
                 StartCountdown();
                 return;
-            case ReplyOutcome.Empty or ReplyOutcome.NetworkError or ReplyOutcome.TimeOut:
+            case ReplyOutcome.Empty or ReplyOutcome.NetworkError or ReplyOutcome.TimeOut or ReplyOutcome.Busy:
                 Ui.Notice_ShowNotice(TryLater);
                 return;
             default:
@@ -240,7 +240,7 @@ public sealed partial class ExchangePage : PageUIBase
                 return;
             case ReplyOutcome.Success:
                 break;
-            case ReplyOutcome.Empty or ReplyOutcome.NetworkError or ReplyOutcome.TimeOut:
+            case ReplyOutcome.Empty or ReplyOutcome.NetworkError or ReplyOutcome.TimeOut or ReplyOutcome.Busy:
                 Ui.Notice_ShowNotice(TryLater);
                 return;
             default:

@@ -51,11 +51,12 @@ public sealed partial class ShopUI
         if (Game.GameManager.instance is { TokenCell: not null } game) game.ChangePlayerSkin(id);
     }
 
-    // A lost network says so; any other unusable answer is logged and changes nothing.
+    // A lost network or a busy server says so; any other unusable answer is logged and changes nothing.
     private bool ReadSuccess(ServerReply reply, string what)
     {
         if (reply.IsSuccess) return true;
         if (reply.Outcome == ReplyOutcome.NetworkError) Ui.Notice_ShowNotice(GetRequestFromServer.NetworkErrorTip);
+        if (reply.Outcome == ReplyOutcome.Busy) Ui.Notice_ShowNotice(RecoveryTexts.BusyNotice);
         Log.Warning("unusable answer to the " + what + ": " + reply);
         return false;
     }

@@ -10,12 +10,13 @@ public static class StartLoadingArt
     public static readonly Color Ink = Color.FromBytes(0x2a, 0x1e, 0x5c);
     public static readonly Color Gold = Color.FromBytes(0xff, 0xc8, 0x3d);
 
+    // Opaque from edge to edge: nothing of the board loading behind it shows until the screen fades out.
     public static Sprite Background { get; } = new SpriteBuilder("start_loading_bg")
         .Aspect(540f / 960f)
-        // The board shows through the top; the lower half carries the title and the bar.
-        .Rect(0, 0.3f, 1, 0.25f, Paint.Vertical(Color.FromBytes(0x3b, 0x2a, 0x8c, 0), Color.FromBytes(0x3b, 0x2a, 0x8c, 0xe0)))
-        .Rect(0, 0.55f, 1, 0.45f, Paint.Vertical(Color.FromBytes(0x3b, 0x2a, 0x8c, 0xe0), Color.FromBytes(0x1c, 0x5e, 0xa8)))
-        .Ellipse(0.76f, 0.62f, 0.24f, 0.24f * 540 / 960, Color.White.WithAlpha(0.06f))
+        .Fill(Paint.Vertical(Color.FromBytes(0x4a, 0x2c, 0x9e), Color.FromBytes(0x1c, 0x5e, 0xa8)))
+        .Ellipse(0.5f - 0.62f, 0.36f - 0.62f * 540 / 960, 1.24f, 1.24f * 540 / 960, Color.White.WithAlpha(0.05f))
+        .Ellipse(0.5f - 0.4f, 0.36f - 0.4f * 540 / 960, 0.8f, 0.8f * 540 / 960, Color.White.WithAlpha(0.06f))
+        .Ellipse(0.76f, 0.66f, 0.24f, 0.24f * 540 / 960, Color.White.WithAlpha(0.05f))
         .Ellipse(-0.04f, 0.8f, 0.36f, 0.36f * 540 / 960, Color.White.WithAlpha(0.05f))
         .Build();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zorvik.Engine.Rendering;
+using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.UI;
@@ -14,6 +15,7 @@ public sealed class StartLoadingScreen
     private readonly Image _fill;
     private int _shownPercent = -1;
     private float _progress;
+    private Tween? _leaving;
 
     public StartLoadingScreen()
     {
@@ -56,8 +58,8 @@ public sealed class StartLoadingScreen
                 {
                     Name = "Logo",
                     Anchor = Anchor.Centre,
-                    AnchoredPosition = new Vector2(0, 90),
-                    Size = new Vector2(120, 120),
+                    AnchoredPosition = new Vector2(0, -136),
+                    Size = new Vector2(150, 150),
                     Rotation = 12,
                     Sprite = StartLoadingArt.Dice,
                     RaycastTarget = false,
@@ -66,21 +68,24 @@ public sealed class StartLoadingScreen
                 {
                     Name = "Title",
                     Anchor = Anchor.Centre,
-                    AnchoredPosition = new Vector2(0, 215),
-                    Size = new Vector2(480, 80),
-                    FontSize = 64,
+                    AnchoredPosition = new Vector2(0, 10),
+                    Size = new Vector2(480, 90),
+                    FontSize = 72,
                     Bold = true,
                     Value = "ZORVIK",
+                    Outline = StartLoadingArt.Ink,
+                    OutlineWidth = 3,
                 },
                 new Text
                 {
                     Name = "Subtitle",
                     Anchor = Anchor.Centre,
-                    AnchoredPosition = new Vector2(0, 268),
+                    AnchoredPosition = new Vector2(0, 70),
                     Size = new Vector2(480, 40),
                     FontSize = 24,
                     Color = StartLoadingArt.Gold,
                     Value = "Roll • Hop • Win",
+                    Outline = StartLoadingArt.Ink,
                 },
                 bar,
             },
@@ -112,6 +117,43 @@ public sealed class StartLoadingScreen
     public bool Visible
     {
         get => Root.Active;
-        set => Root.Active = value;
+        set
+        {
+            StopLeaving();
+            Root.Active = value;
+        }
+    }
+
+    /// <summary>Fading out: still drawn over the board, but it takes no input and counts as gone.</summary>
+    public bool IsLeaving => _leaving is not null;
+
+    /// <summary>
+    /// Fades the screen out over the board that is ready behind it. Its progress is 0 at once; the bar keeps
+    /// where it stood until the screen is gone.
+    /// </summary>
+    public void Leave(TweenManager tweens, float seconds)
+    {
+        if (IsLeaving) return;
+        if (!Root.Active)
+        {
+            Progress = 0;
+            return;
+        }
+        _progress = 0;
+        Root.BlocksRaycasts = false;
+        _leaving = Root.FadeTo(0, seconds, tweens).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
+        {
+            StopLeaving();
+            Root.Active = false;
+            Progress = 0;
+        });
+    }
+
+    private void StopLeaving()
+    {
+        _leaving?.Kill();
+        _leaving = null;
+        Root.Alpha = 1;
+        Root.BlocksRaycasts = true;
     }
 }

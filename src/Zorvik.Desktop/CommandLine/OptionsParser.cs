@@ -15,6 +15,9 @@ public static class OptionsParser
         "--log-level", "--frame-report", "--attribution",
     ];
 
+    /// <summary>Every option the command line takes, flags and valued ones.</summary>
+    public static IEnumerable<string> Names => Flags.Concat(Valued);
+
     /// <exception cref="UsageException">The arguments do not form a valid command line.</exception>
     public static Options Parse(IReadOnlyList<string> args)
     {

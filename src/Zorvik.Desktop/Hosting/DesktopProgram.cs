@@ -99,6 +99,10 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
             return ExitFailure;
         }
         var settings = choice.Settings;
+        if (choice.Server is null) Log.Info($"zorvik: game server {settings.ApiHost}");
+        // A session someone plays (no frame limit, no bot) is told how it ends.
+        if (options.Frames is null && options.Autoplay is null)
+            Log.Info(options.Headless ? "zorvik: press Ctrl+C to quit" : "zorvik: close the window or press Ctrl+C to quit");
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
         var stats = new FrameStats(options.Frames ?? 4096);
 

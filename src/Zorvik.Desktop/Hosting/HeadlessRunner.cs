@@ -27,7 +27,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         var realSeconds = 1.0 / RunLimits.TargetFps;
-        Log.Info($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
+        Log.Debug($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
                  (limits.Frames is { } n ? $", {n} frames" : ""));
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {

@@ -36,7 +36,7 @@ public sealed class FontLibrary : IDisposable
             var fallback = Raylib.GetFontDefault();
             return new FontLibrary([fallback], [fallback], owned: false);
         }
-        Log.Info($"fonts: {regularPath}, {boldPath}");
+        Log.Debug($"fonts: {regularPath}, {boldPath}");
         return new FontLibrary(LoadSizes(regularPath), LoadSizes(boldPath!), owned: true);
     }
 

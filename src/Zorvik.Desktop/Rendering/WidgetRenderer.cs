@@ -166,6 +166,8 @@ public sealed class WidgetRenderer : IDisposable
         var scale = AxisScales(world).Y;
         if (scale <= 0) return;
         var pieces = text.GetLayout(rect, _measurer);
+        if (text.DisplayOutline is { } outline && outline.A * item.Alpha > 0.002f)
+            DrawOutline(text, pieces, rect, world, scale, outline.ToRaylib(item.Alpha));
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
@@ -188,6 +190,36 @@ public sealed class WidgetRenderer : IDisposable
         if (text.Parent is InputField { CaretVisible: true } field && ReferenceEquals(field.TextComponent, text))
             DrawCaret(field, text, pieces, item);
     }
+
+    // Eight offset copies in the outline's colour under the glyphs: the stroke costs draw calls, never a raster.
+    private void DrawOutline(UiText text, IReadOnlyList<TextPiece> pieces, UiRect rect, Matrix3x2 world, float scale, Color color)
+    {
+        var width = MathF.Max(1, MathF.Round(text.OutlineWidth * scale));
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var piece = pieces[p];
+            if (!text.IsOutlined(piece)) continue;
+            var size = piece.FontSize * scale;
+            var font = _fonts.Pick(size, piece.Bold);
+            var pen = rect.Min + piece.Position;
+            foreach (var rune in piece.Text.AsSpan().EnumerateRunes())
+            {
+                if (rune.Value is not (' ' or '\t'))
+                {
+                    var at = Snap(Vector2.Transform(pen, world));
+                    foreach (var direction in OutlineDirections)
+                        Raylib.DrawTextCodepoint(font, rune.Value, Snap(at + direction * width), size, color);
+                }
+                pen.X += _fonts.Advance(rune.Value, piece.FontSize, piece.Bold);
+            }
+        }
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
 
     private void DrawSelection(InputField field, UiText text, IReadOnlyList<TextPiece> pieces, in UiDrawItem item)
     {

@@ -19,8 +19,14 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D _canvas;
     private bool _paused;
     private bool _focused = true;
+    private int _fps = -1;
+
+    /// <summary>Below half its size the canvas's smallest texts could no longer be read.</summary>
+    public const float MinimumScale = 0.5f;
 
     private WindowHost(WindowSettings settings) => _settings = settings;
+
+    private static int MinimumSize(int canvasSide) => (int)MathF.Ceiling(canvasSide * MinimumScale);
 
     public int CanvasWidth => _settings.CanvasWidth;
     public int CanvasHeight => _settings.CanvasHeight;
@@ -36,8 +42,8 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(settings.CanvasWidth, settings.CanvasHeight, settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetWindowMinSize(settings.CanvasWidth / 4, settings.CanvasHeight / 4);
-        Raylib.SetTargetFPS(settings.Uncapped ? 0 : RunLimits.TargetFps);
+        Raylib.SetWindowMinSize(MinimumSize(settings.CanvasWidth), MinimumSize(settings.CanvasHeight));
+        Raylib.SetTargetFPS(WindowPace.TargetFps(focused: true, minimised: false, settings.Uncapped));
         host.FitToMonitor();
         host._canvas = Raylib.LoadRenderTexture(settings.CanvasWidth, settings.CanvasHeight);
         Raylib.SetTextureFilter(host._canvas.Texture, TextureFilter.Bilinear);
@@ -49,7 +55,7 @@ public sealed class WindowHost : IDisposable
     {
         var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
         if (monitorHeight <= 0 || monitorHeight >= _settings.CanvasHeight + 60) return;
-        var height = (int)(monitorHeight * 0.85f);
+        var height = Math.Max((int)(monitorHeight * 0.85f), MinimumSize(_settings.CanvasHeight));
         Raylib.SetWindowSize(height * _settings.CanvasWidth / _settings.CanvasHeight, height);
         Log.Info($"window {height * _settings.CanvasWidth / _settings.CanvasHeight}x{height} to fit a screen {monitorHeight} high");
     }
@@ -135,6 +141,13 @@ public sealed class WindowHost : IDisposable
         {
             _focused = focused;
             events.SetApplicationFocus(focused);
+        }
+        var fps = WindowPace.TargetFps(_focused, _paused, _settings.Uncapped);
+        if (fps != _fps)
+        {
+            _fps = fps;
+            Raylib.SetTargetFPS(fps);
+            Log.Debug($"window: {(fps == 0 ? "uncapped" : fps + " fps")} ({(_paused ? "minimised" : _focused ? "in front" : "in the background")})");
         }
     }
 

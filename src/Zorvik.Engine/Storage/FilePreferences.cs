@@ -58,7 +58,7 @@ public sealed class FilePreferences : IPreferences
     {
         if (!_folder.Exists(FileName))
         {
-            Log.Info($"preferences: {Path} not found; starting with no stored preferences");
+            Log.Debug($"preferences: {Path} not found; starting with no stored preferences");
             return;
         }
         string text;

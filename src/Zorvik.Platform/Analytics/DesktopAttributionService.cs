@@ -50,7 +50,7 @@ public sealed class DesktopAttributionService : IAttributionService
         ArgumentNullException.ThrowIfNull(onConversionData);
         _onConversionData = onConversionData;
         // The developer key is a credential: only whether one was given is logged.
-        Log.Info($"attribution: started for app \"{_appId}\" ({(string.IsNullOrEmpty(developerKey) ? "no" : "with a")} developer key)");
+        Log.Debug($"attribution: started for app \"{_appId}\" ({(string.IsNullOrEmpty(developerKey) ? "no" : "with a")} developer key)");
     }
 
     public void RequestConversionData()

@@ -42,7 +42,7 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
     {
         AppId = appId;
         // The app id is a setting of the service, not for the log: only whether one was given.
-        Log.Info($"crash reporter: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id)");
+        Log.Debug($"crash reporter: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id)");
     }
 
     public void EnableExceptionHandler()

@@ -33,7 +33,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
     {
         _channels.RemoveAll(c => c.Id == channel.Id);
         _channels.Add(channel);
-        Log.Info($"notifications: channel \"{channel.Id}\" registered ({channel.Title}, importance {channel.Importance})");
+        Log.Debug($"notifications: channel \"{channel.Id}\" registered ({channel.Title}, importance {channel.Importance})");
         Save();
     }
 
@@ -43,7 +43,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
             throw new InvalidOperationException($"no notification channel \"{notification.Channel}\" is registered");
         var scheduled = new ScheduledNotification(_nextId++, notification with { FireTimeUtc = notification.FireTimeUtc.ToUniversalTime() });
         _scheduled.Add(scheduled);
-        Log.Info($"notifications: #{scheduled.Id} on \"{notification.Channel}\" at {FormatTime(scheduled.Notification.FireTimeUtc)}: {notification.Text}");
+        Log.Debug($"notifications: #{scheduled.Id} on \"{notification.Channel}\" at {FormatTime(scheduled.Notification.FireTimeUtc)}: {notification.Text}");
         Save();
         return scheduled.Id;
     }
@@ -51,7 +51,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
     public bool Cancel(int id)
     {
         if (_scheduled.RemoveAll(s => s.Id == id) == 0) return false;
-        Log.Info($"notifications: #{id} cancelled");
+        Log.Debug($"notifications: #{id} cancelled");
         Save();
         return true;
     }
@@ -60,7 +60,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
     {
         var count = _scheduled.Count;
         _scheduled.Clear();
-        Log.Info($"notifications: all cancelled ({count})");
+        Log.Debug($"notifications: all cancelled ({count})");
         Save();
     }
 

@@ -36,14 +36,14 @@ public sealed class DesktopPushService : IPushService
         _onOpened = onNotificationOpened;
         InFocusDisplay = inFocusDisplay;
         // The app id is a setting of the service, not for the log: only whether one was given.
-        Log.Info($"push: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id), in-focus display {inFocusDisplay}");
+        Log.Debug($"push: started ({(string.IsNullOrEmpty(appId) ? "no" : "with an")} app id), in-focus display {inFocusDisplay}");
     }
 
     public void SendTags(IReadOnlyDictionary<string, string> tags)
     {
         foreach (var (key, value) in tags) _tags[key] = value;
         var text = Json.Serialize(_tags);
-        Log.Info("push: tags sent " + Json.Serialize(tags.ToDictionary(kv => kv.Key, kv => kv.Value)));
+        Log.Debug("push: tags sent " + Json.Serialize(tags.ToDictionary(kv => kv.Key, kv => kv.Value)));
         try
         {
             _folder.WriteAllTextAtomic(TagsFileName, text + "\n");

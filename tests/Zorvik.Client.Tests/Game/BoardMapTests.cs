@@ -129,4 +129,24 @@ public sealed class BoardMapTests
         rig.Host.RunFrame();
         Assert.Empty(rig.Map.latticeParent!.Children);
     }
+
+    [Fact]
+    public void A_new_board_springs_up_round_the_ring_from_the_token_and_the_token_lands_on_it()
+    {
+        using var rig = new BoardRig();
+        rig.Map.ShowMap(BoardRig.Awards((3, LatticeType.Coin)), 0);
+        var cells = rig.Map.latticeList;
+        var positions = cells.Select(c => c.Transform.Position).ToList();
+        var skin = rig.Game.Player.Skin!.Transform;
+        Assert.True(skin.LocalPosition.Y > 1, "the token comes from above");
+
+        rig.Host.RunFrame();
+        rig.Host.RunFrame();
+        Assert.True(cells[0].Transform.LocalScale.X > cells[14].Transform.LocalScale.X, "the ring fills from the token's cell");
+        Assert.Equal(positions, cells.Select(c => c.Transform.Position).ToList());
+
+        rig.Host.RunFrames((int)((BoardEntrance.Seconds(cells.Count) + 0.2f) * 60));
+        Assert.All(cells, c => Assert.Equal(1, c.Transform.LocalScale.X, 3));
+        Assert.Equal(0, skin.LocalPosition.Y, 3);
+    }
 }

@@ -170,20 +170,24 @@ public sealed class AccountRequestTests : IDisposable
         if (bind is null) Assert.True(_client.UI.IsFBBtnShown);
     }
 
-    [Fact]
-    public void A_binding_lost_to_the_network_logs_out_and_is_sent_again_after_seven_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_binding_lost_to_the_network_or_a_busy_server_logs_out_and_is_sent_again_after_seven_seconds(bool busy)
     {
         var social = LoggedInSocial();
-        _server.Then("/api/user/bind_facebook", Answer.NetworkDown, Answer.Body("""{"code":0,"errors":[],"data":{"bind":1},"time":0}"""));
+        _server.Then("/api/user/bind_facebook", busy ? Answer.StoreUnavailable : Answer.NetworkDown,
+            Answer.Body("""{"code":0,"errors":[],"data":{"bind":1},"time":0}"""));
         int? heard = null;
 
         Account.FBBind("tfb-9", "Ann", "https://p/x.png", b => heard = b);
         Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 2));
-        Assert.Equal(GetRequestFromServer.NetworkErrorTip, _client.UI.Notices[^1]);
+        Assert.Equal(busy ? RecoveryTexts.BusyNotice : GetRequestFromServer.NetworkErrorTip, _client.UI.Notices[^1]);
         Assert.False(social.IsLoggedIn);
         Assert.False(_client.UI.IsLoadingShown);
         _client.Pump.Frames(60 * 6);
         Assert.Single(_server.To("/api/user/bind_facebook"));
+        Assert.Equal(2, _client.UI.Notices.Count);
 
         Assert.True(_client.RunUntil(() => heard is not null, 60 * 3));
         Assert.Equal(1, heard);

@@ -114,6 +114,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
         "empty" => Answer.Body(""),
         "html" => Answer.Body("<html>502 Bad Gateway</html>", HttpStatusCode.BadGateway),
         "short board" => Answer.Body(ShortBoard),
+        "busy" => Answer.StoreUnavailable,
         _ => Answer.Body(Refusal, HttpStatusCode.InternalServerError),
     };
 
@@ -315,6 +316,7 @@ public sealed class ChainFaultTests : ReferenceServerTest
     [InlineData("network")]
     [InlineData("html")]
     [InlineData("empty")]
+    [InlineData("busy")]
     public void A_replay_that_fails_on_the_way_keeps_the_stored_reports_for_the_next_start(string fault)
     {
         StoreOneReport();
@@ -324,7 +326,12 @@ public sealed class ChainFaultTests : ReferenceServerTest
         var first = Start();
 
         // The chain goes on without them; the process ends before a board has arrived.
-        string[] notices = fault == "network" ? [NetworkTip, NetworkTip] : [NetworkTip];
+        string[] notices = fault switch
+        {
+            "network" => [NetworkTip, NetworkTip],
+            "busy" => [RecoveryTexts.BusyNotice, NetworkTip],
+            _ => [NetworkTip],
+        };
         Assert.True(first.RunUntil(() => UI.Notices.Count == notices.Length));
         Assert.Equal(notices, UI.Notices);
         Assert.Equal(maps + 1, _server.To(Map).Count);

@@ -56,25 +56,26 @@ public sealed class FaultMatrixTests : ReferenceServerTest
         "not json" => Answer.Body("Service temporarily unavailable", HttpStatusCode.ServiceUnavailable),
         "refusal" => Answer.Body("""{"code":1,"errors":["Refused for the test"],"data":{},"time":1798000000}"""),
         "unknown code" => Answer.Body("""{"code":4242,"errors":["A code nobody routes"],"data":{},"time":1798000000}"""),
+        "busy" => Answer.StoreUnavailable,
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),
     };
 
-    private static readonly string[] Faults = ["time-out", "network", "empty", "html 502", "not json", "refusal", "unknown code"];
+    private static readonly string[] Faults = ["time-out", "network", "empty", "html 502", "not json", "refusal", "unknown code", "busy"];
 
     // Per request, its outcome for each fault in the order of Faults.
     private static readonly Dictionary<string, Outcome[]> Expected = new()
     {
-        ["upgrade"] = [Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry],
-        ["guest login"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry],
-        ["returning login"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry],
-        ["configuration"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry],
-        ["map"] = [Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry],
-        ["walk"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
-        ["end of board"] = [Outcome.Retry, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Quit, Outcome.Quit],
-        ["plane"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
-        ["board change"] = [Outcome.Quit, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
-        ["sign-in"] = [Outcome.Quit, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
-        ["balance"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
+        ["upgrade"] = [Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Through],
+        ["guest login"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Through],
+        ["returning login"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Through],
+        ["configuration"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Through],
+        ["map"] = [Outcome.Through, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Through],
+        ["walk"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
+        ["end of board"] = [Outcome.Retry, Outcome.Through, Outcome.Retry, Outcome.Retry, Outcome.Retry, Outcome.Quit, Outcome.Quit, Outcome.Through],
+        ["plane"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
+        ["board change"] = [Outcome.Quit, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
+        ["sign-in"] = [Outcome.Quit, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
+        ["balance"] = [Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through, Outcome.Through],
     };
 
     public static TheoryData<string, string, Outcome> Cases()
@@ -94,6 +95,7 @@ public sealed class FaultMatrixTests : ReferenceServerTest
         var step = Steps[request];
         var client = step.InGame ? AtFirstBoard() : Start(step.Returning);
         _server.Then(step.Path, Fault(fault));
+        var sent = _server.To(step.Path).Count;
         var marker = step.Trigger(client);
         var page = client.UI.ReconnectPage;
         bool Through() => !page.IsOpen && step.GotThrough(client, marker, fault);
@@ -119,6 +121,12 @@ public sealed class FaultMatrixTests : ReferenceServerTest
                 return;
         }
         Assert.True(step.GotThrough(client, marker, fault), Shown(client));
+        if (fault == "busy" && request != "balance")
+        {
+            // The same request went again by itself and was answered, the player told the server is busy: nothing was given up.
+            Assert.True(client.RunUntil(() => _server.To(step.Path).Count >= sent + 2 && Through(), Frames), Shown(client));
+            Assert.Contains(RecoveryTexts.BusyNotice, client.UI.Notices);
+        }
         Assert.False(client.UI.IsLoadingShown, "a spinner is left up");
         Assert.DoesNotContain(client.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Step routine failed", StringComparison.Ordinal));
     }

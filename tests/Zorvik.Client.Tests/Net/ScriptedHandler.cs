@@ -15,6 +15,10 @@ public abstract record Answer
     /// <summary>The network layer fails, as with a refused connection.</summary>
     public static readonly Answer NetworkDown = new NetworkAnswer();
 
+    /// <summary>The reference server's frame while its store is unreachable: nothing was done, send again later.</summary>
+    public static readonly Answer StoreUnavailable = Body(
+        """{"code":1503,"errors":["The game is unavailable, please try again soon"],"message":"The game is unavailable, please try again soon","data":{},"time":1798000000}""");
+
     /// <summary>Answers <paramref name="body"/> only once <paramref name="gate"/> completes.</summary>
     public static Answer After(Task gate, string body) => new GatedAnswer(gate, body);
 

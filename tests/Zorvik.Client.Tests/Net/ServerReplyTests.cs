@@ -19,6 +19,10 @@ public sealed class ServerReplyTests
         { "success", """{"code":0,"time":1798000000,"data":{}}""", ReplyOutcome.Success },
         { "success with the code as text", """{"code":"0","data":{}}""", ReplyOutcome.Success },
         { "refusal", """{"code":1098,"errors":["Server is busy"]}""", ReplyOutcome.Refused },
+        { "store unreachable", """{"code":1503,"errors":["The game is unavailable, please try again soon"],"data":null,"time":1}""", ReplyOutcome.Busy },
+        { "server fault", """{"code":"1500","errors":["Server error, please try again"]}""", ReplyOutcome.Busy },
+        { "rate limited", """{"code":1429,"errors":["Too many requests"],"time":1}""", ReplyOutcome.Busy },
+        { "a code near the busy ones", """{"code":1502,"errors":["Bad gateway"]}""", ReplyOutcome.Refused },
     };
 
     [Theory]

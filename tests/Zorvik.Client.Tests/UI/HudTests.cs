@@ -66,6 +66,36 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Out_of_rolls_the_dice_button_says_it_offers_more_and_rolls_again_once_they_are_back()
+    {
+        using var h = new UiHarness();
+        h.Ui.HUD_SetDiceBtnSprite(false);
+        Assert.Equal(HUD.NoRollsLabel, h.Hud.DiceLabel);
+        h.Ui.HUD_SetDiceBtnSprite(true);
+        Assert.Equal(HUD.RollLabel, h.Hud.DiceLabel);
+    }
+
+    [Fact]
+    public void Side_buttons_close_up_when_one_of_them_is_hidden()
+    {
+        using var h = new UiHarness();
+        foreach (var side in new[] { h.Hud.signBtn, h.Hud.fbLogginBtn, h.Hud.shopBtn, h.Hud.slotBtn }) side.SetActive(true);
+        h.Step();
+        var (signAt, loginAt, shopAt) = (h.Hud.signBtn.WorldRect, h.Hud.fbLogginBtn.WorldRect, h.Hud.shopBtn.WorldRect);
+        Assert.True(loginAt.Y > signAt.Y + signAt.Height, "login under sign-in");
+
+        h.Ui.HUD_SetSignBtn(false);
+        h.Hud.shopBtn.SetActive(false);
+        h.Step();
+        Assert.Equal(signAt, h.Hud.fbLogginBtn.WorldRect);
+        Assert.Equal(shopAt, h.Hud.slotBtn.WorldRect);
+
+        h.Ui.HUD_SetSignBtn(true);
+        h.Step();
+        Assert.Equal((signAt, loginAt), (h.Hud.signBtn.WorldRect, h.Hud.fbLogginBtn.WorldRect));
+    }
+
+    [Fact]
     public void Space_rolls_only_while_the_dice_is_pressable_and_no_page_covers_it()
     {
         using var h = new UiHarness();

@@ -1,6 +1,7 @@
 using Zorvik.Client.Data;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
+using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Input;
 
 namespace Zorvik.Client.Tests.UI;
@@ -20,19 +21,32 @@ public sealed class NextSceneAndSignTests
     }
 
     [Fact]
-    public void Flight_not_allowed_shows_the_grey_button_which_closes_and_frees_the_dice()
+    public void Flight_not_allowed_shows_a_live_ok_button_which_closes_and_frees_the_dice()
     {
         using var h = new UiHarness();
         h.Data.FlyNext = 3000000;
+        h.Game.ChangeCurrencyDirectly(1_200_000, CurrencyType.coin);
         h.Ui.HUD_SetDiceBtnInteraction(false);
         h.Ui.Main_ShowNextScenePage(false);
         var page = h.Main.nextScenePage;
         Assert.Same(page.gotSprite, page.btn.Sprite);
+        Assert.NotSame(UiArt.GreyButton, page.btn.Sprite); // it works, so it does not look disabled
         Assert.Equal("Reach 3m coins and fly to the next place with more reward", page.desText.PlainText);
+        Assert.Equal("You have 1.2m of 3m coins", page.Status);
         h.PressKey(Key.Enter);
         Assert.False(page.IsOpen);
         Assert.True(h.Ui.DiceBtnInteractable);
         Assert.Empty(h.Links.Calls);
+    }
+
+    [Fact]
+    public void With_the_goal_reached_the_page_says_so_under_the_goal()
+    {
+        using var h = new UiHarness();
+        h.Data.FlyNext = 10000;
+        h.Game.ChangeCurrencyDirectly(13_100, CurrencyType.coin);
+        h.Ui.Main_ShowNextScenePage(true);
+        Assert.Equal("You have 13.1k coins: ready to fly!", h.Main.nextScenePage.Status);
     }
 
     [Fact]

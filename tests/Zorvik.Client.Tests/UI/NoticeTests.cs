@@ -208,4 +208,23 @@ public sealed class NoticeTests
         h.Tap(tip.maskBtn);
         Assert.False(tip.IsOpen);
     }
+
+    [Fact]
+    public void Start_up_screen_covers_the_whole_canvas_then_fades_out_taking_no_input()
+    {
+        using var h = new UiHarness();
+        var screen = h.Notices.loadingPage.startScreen;
+        screen.Visible = true;
+        foreach (var y in new[] { 0.01f, 0.3f, 0.6f, 0.99f })
+            Assert.Equal(1, ContrastProbe.At(StartLoadingArt.Background, new System.Numerics.Vector2(0.5f, y)).A, 3);
+
+        h.Ui.Notice_StartOver();
+        Assert.False(h.Ui.IsStartLoadingShown);
+        Assert.True(screen.Visible, "still fading");
+        Assert.False(screen.Root.BlocksRaycasts);
+        h.Run(LoadingPage.StartScreenFadeSeconds / 2);
+        Assert.InRange(screen.Root.Alpha, 0.05f, 0.95f);
+        h.Run(LoadingPage.StartScreenFadeSeconds);
+        Assert.False(screen.Visible);
+    }
 }

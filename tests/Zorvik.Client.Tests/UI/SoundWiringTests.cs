@@ -55,7 +55,7 @@ public sealed class SoundWiringTests
         h.Tap(h.Notices.updatePage.laterBtn);
 
         Assert.Contains("SignCheck", h.Links.Calls);
-        Assert.False(h.Notices.reconnectPage.Root.Active || h.Notices.updatePage.Root.Active);
+        Assert.False(h.Notices.reconnectPage.IsOpen || h.Notices.updatePage.IsOpen);
         Assert.Empty(h.Channels.Effect.Trace.Entries);
     }
 

@@ -43,6 +43,7 @@ internal sealed class UiHarness : IDisposable
         // The settings page applies the stored mute choice while the interface is built; the traces start after it.
         foreach (var channel in new[] { Channels.Bgm, Channels.Effect, Channels.Player }) channel.Trace.Clear();
         Ui.Notice_StartOver();
+        Notices.loadingPage.startScreen.Visible = false; // the board as it is once the start-up screen has faded
         Ui.HUD_Apear();
     }
 

@@ -1,3 +1,4 @@
+using Zorvik.Desktop.CommandLine;
 using Zorvik.Engine.Serialization;
 
 namespace Zorvik.Desktop.Tests.Smoke;
@@ -89,12 +90,12 @@ public sealed class ProgramSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Help_prints_the_options()
+    public void Help_prints_every_option_the_command_line_takes_and_ends_its_last_line()
     {
         var run = ZorvikProcess.Run(["--help"], Timeout);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--server", "--stats", "--data", "--auth-key", "--headless", "--autoplay", "--ads",
-                                       "--frames", "--screenshot", "--log-level", "--uncapped", "--stepped", "--frame-report" })
-            Assert.Contains(option, run.Stdout);
+        foreach (var option in OptionsParser.Names) Assert.Contains("  " + option + " ", run.Stdout);
+        Assert.EndsWith("\n", run.Stdout);
+        Assert.DoesNotContain("reserved", run.Stdout);
     }
 }

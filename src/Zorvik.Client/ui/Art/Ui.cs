@@ -39,6 +39,14 @@ public static class Ui
         Bold = bold, Alignment = alignment,
     };
 
+    /// <summary>Gives a text the dark stroke that keeps it readable over any scenery.</summary>
+    public static Text Outlined(this Text text, float width = 2)
+    {
+        text.Outline = UiPalette.TextOutline;
+        text.OutlineWidth = width;
+        return text;
+    }
+
     public static Button Button(string name, Sprite sprite, string label, Anchor anchor, Vector2 position, Vector2 size,
         float fontSize = 26, Key shortcut = Key.None)
     {
@@ -52,6 +60,9 @@ public static class Ui
             button.LabelText.FontSize = fontSize;
             button.LabelText.Bold = true;
             button.LabelText.Color = Color.White;
+            button.LabelText.Outlined();
+            // Centred on the button's body, above its shadow.
+            button.LabelText.SetInsets(0, 0, 0, size.Y * (1 - UiArt.ButtonBody));
         }
         return button;
     }
@@ -75,7 +86,7 @@ public static class Ui
         {
             var ribbon = Image("Header", UiArt.Header, Anchor.TopCentre, new Vector2(0, -26), new Vector2(Math.Min(size.X - 40, 360), 76));
             ribbon.PreserveAspect = false;
-            ribbon.Children.Add(Text("Title", title, 30, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+            ribbon.Children.Add(Text("Title", title, 30, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero).Outlined());
             panel.Children.Add(ribbon);
         }
         return panel;

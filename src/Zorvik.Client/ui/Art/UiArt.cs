@@ -35,16 +35,19 @@ public static class UiArt
         .Line(0.7f, 0.74f, 0.8f, 0.64f, 0.1f, P.GoldDark)
         .Build();
 
+    // Panels keep the bottom of their box for their shadow, as buttons do, so its rounded corners are not cut.
+    private const float PanelBody = 0.985f;
+
     public static readonly Sprite Panel = new SpriteBuilder("ui_panel")
-        .Shadow(new Vector2(0, 0.015f), Color.FromBytes(0, 0, 0, 120), 0.02f)
-        .Fill(P.PanelEdge, 0.08f)
-        .Rect(0.012f, 0.008f, 0.976f, 0.984f, Paint.Vertical(P.PanelTop, P.PanelBottom), 0.07f)
+        .Shadow(new Vector2(0, 1 - PanelBody), Color.FromBytes(0, 0, 0, 120), 0.01f)
+        .Rect(0, 0, 1, PanelBody, P.PanelEdge, 0.08f)
+        .Rect(0.012f, 0.008f, 0.976f, PanelBody - 0.016f, Paint.Vertical(P.PanelTop, P.PanelBottom), 0.07f)
         .Build();
 
     public static readonly Sprite PanelVideo = new SpriteBuilder("ui_panel_video")
-        .Shadow(new Vector2(0, 0.015f), Color.FromBytes(0, 0, 0, 120), 0.02f)
-        .Fill(Paint.Vertical(P.PurpleTop, P.PurpleBottom), 0.08f)
-        .Rect(0.014f, 0.01f, 0.972f, 0.98f, Paint.Vertical(P.PanelTop, Color.FromBytes(246, 226, 255)), 0.07f)
+        .Shadow(new Vector2(0, 1 - PanelBody), Color.FromBytes(0, 0, 0, 120), 0.01f)
+        .Rect(0, 0, 1, PanelBody, Paint.Vertical(P.PurpleTop, P.PurpleBottom), 0.08f)
+        .Rect(0.014f, 0.01f, 0.972f, PanelBody - 0.02f, Paint.Vertical(P.PanelTop, Color.FromBytes(246, 226, 255)), 0.07f)
         .Build();
 
     /// <summary>Nothing to see: a button that is only its label.</summary>
@@ -66,12 +69,15 @@ public static class UiArt
 
     public static readonly Sprite Blocker = new SpriteBuilder("ui_blocker").Fill(Color.FromBytes(0, 0, 0, 60)).Build();
 
+    /// <summary>The part of a button's height its body takes; its shadow fills the rest, so neither is cut.</summary>
+    public const float ButtonBody = 0.9f;
+
     public static Sprite Button(string name, Color top, Color bottom) => new SpriteBuilder("ui_btn_" + name)
         .Aspect(3)
-        .Shadow(new Vector2(0, 0.06f), Color.FromBytes(0, 0, 0, 110), 0.02f)
-        .Fill(Paint.Vertical(top, bottom), 0.3f)
-        .Rect(0.04f, 0.07f, 0.92f, 0.38f, Color.White.WithAlpha(0.28f), 0.25f)
-        .RectOutline(0, 0, 1, 1, 0.05f, Color.White.WithAlpha(0.55f), 0.3f)
+        .Shadow(new Vector2(0, 1 - ButtonBody), Color.FromBytes(0, 0, 0, 110), 0.015f)
+        .Rect(0, 0, 1, ButtonBody, Paint.Vertical(top, bottom), 0.3f)
+        .Rect(0.04f, 0.06f, 0.92f, 0.34f, Color.White.WithAlpha(0.28f), 0.25f)
+        .RectOutline(0, 0, 1, ButtonBody, 0.05f, Color.White.WithAlpha(0.55f), 0.3f)
         .Build();
 
     public static readonly Sprite GreenButton = Button("green", P.GreenTop, P.GreenBottom);

@@ -15,6 +15,7 @@ public static class UiPalette
     public static readonly Color PanelTop = Color.FromBytes(255, 250, 236);
     public static readonly Color PanelBottom = Color.FromBytes(255, 232, 196);
     public static readonly Color PanelEdge = Color.FromBytes(206, 120, 46);
+    public static readonly Color DayLabel = Color.FromBytes(160, 74, 20);
     public static readonly Color HeaderTop = Color.FromBytes(255, 132, 74);
     public static readonly Color HeaderBottom = Color.FromBytes(232, 74, 60);
     public static readonly Color GreenTop = Color.FromBytes(120, 222, 88);
@@ -32,4 +33,7 @@ public static class UiPalette
     public static readonly Color Shadow = Color.FromBytes(0, 0, 0, 90);
     public static readonly Color CoinText = Color.FromBytes(255, 196, 40);
     public static readonly Color DollarText = Color.FromBytes(88, 226, 110);
+
+    /// <summary>The stroke round texts that stand on the board's scenery, whatever its colours.</summary>
+    public static readonly Color TextOutline = Color.FromBytes(34, 18, 64);
 }

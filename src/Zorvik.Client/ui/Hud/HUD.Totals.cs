@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Zorvik.Client.Data;
 using Zorvik.Engine.Tweening;
 using Zorvik.Engine.UI;
@@ -10,6 +11,7 @@ public sealed partial class HUD
 {
     private const float FlyStepSeconds = 0.1f;
     private const int FlyRepeats = 10;
+    private const float ArrivalSwell = 1.12f;
 
     public static string CoinTotalText(long value) => VoLongIntHelper.GetItemNumShowStr(value);
 
@@ -69,7 +71,14 @@ public sealed partial class HUD
     public void SetHealthDesText(int recover, long time) =>
         healthDesText.Value = DataManager.RollCountdownText(time, DataManager.instance?.logginData.cd ?? 0);
 
-    public void SetDiceBtnSprite(bool canRoll) => diceBtn.Sprite = canRoll ? diceSprite : rollSprite;
+    public void SetDiceBtnSprite(bool canRoll)
+    {
+        diceBtn.Sprite = canRoll ? diceSprite : rollSprite;
+        diceLabel.Value = canRoll ? RollLabel : NoRollsLabel;
+    }
+
+    /// <summary>The dice button's label as shown.</summary>
+    public string DiceLabel => diceLabel.Value;
 
     public void SetFBBtn(bool canFbBind) => fbLogginBtn.SetActive(canFbBind);
 
@@ -99,7 +108,20 @@ public sealed partial class HUD
         var destination = target.WorldPosition;
         first.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats);
         second.MoveTo(destination, FlyStepSeconds, Tweens).SetLoops(FlyRepeats).SetDelay(0.05f);
+        Arrive(target);
         _ui.Audio.PlayClip(_ui.Audio.coinClip, AudioType.bgm, false);
+    }
+
+    // The total swells as the first icon lands on it, so even a gain too small to change its short form shows.
+    private void Arrive(Widget total)
+    {
+        Tweens.KillTweensOf(total);
+        total.Scale = Vector3.One;
+        Tweens.Sequence()
+            .AppendInterval(FlyStepSeconds)
+            .Append(total.ScaleTo(new Vector3(ArrivalSwell, ArrivalSwell, 1), 0.08f, Tweens).SetEase(Ease.OutQuad))
+            .Append(total.ScaleTo(Vector3.One, 0.22f, Tweens).SetEase(Ease.OutBack))
+            .SetTarget(total);
     }
 
     private void EndFly(Image first, Image second, Text changeText)

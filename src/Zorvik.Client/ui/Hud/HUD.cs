@@ -19,10 +19,16 @@ public sealed partial class HUD
     public const string ShowOpenKeySlotsKey = "isShowOpenKeySlotsKey";
     public const string ShowOpenKeySlotsValue = "isShowOpenKeySlots";
 
+    /// <summary>The dice button's label with rolls left, and with none (the press offers a video for more).</summary>
+    public const string RollLabel = "ROLL", NoRollsLabel = "MORE ROLLS";
+
+    private const float SideWidth = 96, SideStep = 100;
+
     private readonly UIManager _ui;
 
     public readonly Button signBtn, fbLogginBtn, diceBtn, coinBtn, dollarBtn, menuBtn, slotBtn, shopBtn;
     public readonly Text coinText, dollarText, healthText, healthDesText, coinAddText, dollarAddText;
+    private readonly Text diceLabel;
     public readonly Image healthSliderImg;
     public readonly Widget coinbgT, dollarbgT;
     public readonly Sprite diceSprite = UiArt.DiceButton, rollSprite = UiArt.RollButton;
@@ -38,28 +44,26 @@ public sealed partial class HUD
         coinBtn.PreserveAspect = false;
         coinbgT = coinBtn;
         coinBtn.Children.Add(Ui.Image("CoinIcon", UiArt.Coin, Anchor.CentreLeft, new Vector2(-10, 0), new Vector2(64, 64)));
-        coinText = Ui.Text("coinText", "0", 30, P.CoinText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0));
+        coinText = Ui.Text("coinText", "0", 30, P.CoinText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0)).Outlined();
         coinBtn.Children.Add(coinText);
 
         dollarBtn = Ui.Button("dollarBtn", UiArt.Pill, "", Anchor.TopLeft, new Vector2(232, 22), new Vector2(176, 56));
         dollarBtn.PreserveAspect = false;
         dollarbgT = dollarBtn;
         dollarBtn.Children.Add(Ui.Image("DollarIcon", UiArt.Dollar, Anchor.CentreLeft, new Vector2(-14, 0), new Vector2(72, 48)));
-        dollarText = Ui.Text("dollarText", "0.00", 30, P.DollarText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0));
+        dollarText = Ui.Text("dollarText", "0.00", 30, P.DollarText, Anchor.Stretch, new Vector2(22, 0), new Vector2(-56, 0)).Outlined();
         dollarBtn.Children.Add(dollarText);
 
         menuBtn = Ui.IconButton("menuBtn", UiArt.Menu, Anchor.TopRight, new Vector2(-16, 18), 66, Key.Escape);
-        signBtn = Ui.IconButton("signBtn", UiArt.Calendar, Anchor.TopLeft, new Vector2(16, 104), 76);
-        signBtn.Children.Add(SideLabel("SIGN IN"));
-        fbLogginBtn = Ui.IconButton("fbLogginBtn", UiArt.Facebook, Anchor.TopLeft, new Vector2(16, 204), 76);
-        fbLogginBtn.Children.Add(SideLabel("LOGIN"));
-        shopBtn = Ui.IconButton("shopBtn", UiArt.Shop, Anchor.TopRight, new Vector2(-16, 104), 76);
-        shopBtn.Children.Add(SideLabel("SHOP"));
-        slotBtn = Ui.IconButton("slotBtn", UiArt.SlotMachine, Anchor.TopRight, new Vector2(-16, 204), 76);
-        slotBtn.Children.Add(SideLabel("LUCKY"));
+        signBtn = SideButton("signBtn", UiArt.Calendar, "SIGN IN");
+        fbLogginBtn = SideButton("fbLogginBtn", UiArt.Facebook, "LOGIN");
+        shopBtn = SideButton("shopBtn", UiArt.Shop, "SHOP");
+        slotBtn = SideButton("slotBtn", UiArt.SlotMachine, "LUCKY");
+        var leftColumn = new SideColumn("LeftButtons", Anchor.TopLeft, new Vector2(12, 100), SideWidth, SideStep, signBtn, fbLogginBtn);
+        var rightColumn = new SideColumn("RightButtons", Anchor.TopRight, new Vector2(-12, 100), SideWidth, SideStep, shopBtn, slotBtn);
 
-        coinAddText = Ui.Text("coinAddText", "", 30, P.CoinText, Anchor.TopLeft, new Vector2(70, 82), new Vector2(140, 36));
-        dollarAddText = Ui.Text("dollarAddText", "", 30, P.DollarText, Anchor.TopLeft, new Vector2(270, 82), new Vector2(140, 36));
+        coinAddText = Ui.Text("coinAddText", "", 30, P.CoinText, Anchor.TopLeft, new Vector2(70, 82), new Vector2(140, 36)).Outlined();
+        dollarAddText = Ui.Text("dollarAddText", "", 30, P.DollarText, Anchor.TopLeft, new Vector2(270, 82), new Vector2(140, 36)).Outlined();
 
         var gauge = Ui.Image("HealthGauge", UiArt.GaugeBack, Anchor.BottomCentre, new Vector2(0, -196), new Vector2(250, 34));
         gauge.PreserveAspect = false;
@@ -68,12 +72,15 @@ public sealed partial class HUD
         healthSliderImg.FillMethod = FillMethod.Horizontal;
         healthSliderImg.FillOrigin = FillOrigin.Left;
         gauge.Children.Add(healthSliderImg);
-        healthText = Ui.Text("healthText", "0/0", 24, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        healthText = Ui.Text("healthText", "0/0", 24, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero).Outlined();
         gauge.Children.Add(healthText);
-        healthDesText = Ui.Text("healthDesText", "", 22, Color.White, Anchor.BottomCentre, new Vector2(0, -234), new Vector2(300, 30));
+        healthDesText = Ui.Text("healthDesText", "", 22, Color.White, Anchor.BottomCentre, new Vector2(0, -234), new Vector2(300, 30))
+            .Outlined();
 
         diceBtn = Ui.IconButton("diceBtn", diceSprite, Anchor.BottomCentre, new Vector2(0, -30), 156, Key.Space);
-        diceBtn.Children.Add(Ui.Text("RollLabel", "ROLL", 21, Color.White, Anchor.BottomCentre, new Vector2(0, -13), new Vector2(120, 26)));
+        diceLabel = Ui.Text("RollLabel", RollLabel, 21, Color.White, Anchor.BottomCentre, new Vector2(0, -13), new Vector2(140, 26))
+            .Outlined();
+        diceBtn.Children.Add(diceLabel);
 
         var flyOrigin = Ui.Container("FlyOrigin", Anchor.Centre, new Vector2(0, 120), Vector2.Zero);
         coinAnim = Ui.Image("coinAnim", UiArt.Coin, Anchor.Centre, Vector2.Zero, new Vector2(56, 56));
@@ -82,7 +89,7 @@ public sealed partial class HUD
         dollarAnim2 = Ui.Image("dollarAnim2", UiArt.Dollar, Anchor.Centre, Vector2.Zero, new Vector2(66, 44));
         Ui.Add(flyOrigin, coinAnim, coinAnim2, dollarAnim, dollarAnim2);
 
-        Ui.Add(Root, coinBtn, dollarBtn, menuBtn, signBtn, fbLogginBtn, shopBtn, slotBtn, coinAddText, dollarAddText,
+        Ui.Add(Root, coinBtn, dollarBtn, menuBtn, leftColumn, rightColumn, coinAddText, dollarAddText,
             healthDesText, gauge, diceBtn, flyOrigin);
     }
 
@@ -139,10 +146,11 @@ public sealed partial class HUD
         action();
     }
 
-    private static Text SideLabel(string label)
+    private static Button SideButton(string name, Sprite icon, string label)
     {
-        var text = Ui.Text("Label", label, 17, Color.White, Anchor.BottomCentre, new Vector2(0, 14), new Vector2(96, 22));
-        return text;
+        var button = Ui.IconButton(name, icon, Anchor.TopLeft, Vector2.Zero, 76);
+        button.Children.Add(Ui.Text("Label", label, 17, Color.White, Anchor.BottomCentre, new Vector2(0, 14), new Vector2(96, 22)).Outlined());
+        return button;
     }
 
     internal static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

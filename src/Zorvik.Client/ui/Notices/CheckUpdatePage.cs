@@ -10,6 +10,7 @@ namespace Zorvik.Client.UI;
 public sealed class CheckUpdatePage
 {
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly Widget force, noty;
     public readonly Button forceUpdateBtn, notyUpdateBtn, laterBtn;
@@ -18,8 +19,10 @@ public sealed class CheckUpdatePage
     public CheckUpdatePage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "CheckUpdatePage", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "CheckUpdatePage", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
 
         force = Ui.Panel("force", "NEW VERSION", new Vector2(470, 380));
         force.Children.Add(Ui.Text("Text", "A new version is available.\nPlease update to keep playing.", 26, P.Ink, Anchor.TopCentre,
@@ -33,16 +36,17 @@ public sealed class CheckUpdatePage
             Anchor.TopCentre, new Vector2(0, 84), new Vector2(410, 140), bold: false));
         notyUpdateBtn = Ui.Button("notyUpdateBtn", UiArt.GreenButton, "UPDATE", Anchor.BottomCentre, new Vector2(96, -44),
             new Vector2(190, 80), 28, Key.Enter);
-        laterBtn = Ui.Button("laterBtn", UiArt.GreyButton, "LATER", Anchor.BottomCentre, new Vector2(-108, -44),
+        laterBtn = Ui.Button("laterBtn", UiArt.OrangeButton, "LATER", Anchor.BottomCentre, new Vector2(-108, -44),
             new Vector2(190, 80), 28, Key.Escape);
         Ui.Add(noty, notyUpdateBtn, laterBtn);
 
         Ui.Add(Root, force, noty);
+        _motion = new DialogMotion(root, dim, ui.Tweens, force, noty);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     public void Init()
     {
@@ -54,7 +58,7 @@ public sealed class CheckUpdatePage
 
     public void Open(int type, string url)
     {
-        Root.SetActive(true);
+        _motion.Open();
         force.SetActive(type == 2);
         noty.SetActive(type == 3);
         storeUrl = url;
@@ -68,7 +72,7 @@ public sealed class CheckUpdatePage
 
     public void Ignore()
     {
-        Root.SetActive(false);
+        _motion.Close();
         _ui.Links.Loggin();
     }
 }

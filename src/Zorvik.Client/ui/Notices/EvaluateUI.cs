@@ -12,6 +12,7 @@ namespace Zorvik.Client.UI;
 public sealed class EvaluateUI
 {
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly Button grayStar1, grayStar2, grayStar3, grayStar4, grayStar5;
     public readonly Button goldStar1, goldStar2, goldStar3, goldStar4, goldStar5;
@@ -22,8 +23,10 @@ public sealed class EvaluateUI
     public EvaluateUI(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "EvaluateUI", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "EvaluateUI", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
         var panel = Ui.Panel("Panel", "ENJOYING ZORVIK?", new Vector2(480, 430));
         panel.Children.Add(Ui.Text("Text", "Tap a star to rate us!", 26, P.Ink, Anchor.TopCentre, new Vector2(0, 78),
             new Vector2(420, 60), bold: false));
@@ -46,11 +49,12 @@ public sealed class EvaluateUI
             28, Key.Escape);
         Ui.Add(panel, rateGray, rate, laterBtn);
         Root.Children.Add(panel);
+        _motion = new DialogMotion(root, dim, ui.Tweens, panel);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     public void Init()
     {
@@ -70,7 +74,7 @@ public sealed class EvaluateUI
 
     public void Show()
     {
-        Root.SetActive(true);
+        _motion.Open();
         for (var i = 0; i < 5; i++)
         {
             starList[i].SetActive(true);
@@ -81,7 +85,7 @@ public sealed class EvaluateUI
         curClickIndex = -1;
     }
 
-    public void Hide() => Root.SetActive(false);
+    public void Hide() => _motion.Close();
 
     public void OnStarBtnClick(int pId)
     {

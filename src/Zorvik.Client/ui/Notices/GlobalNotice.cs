@@ -10,7 +10,7 @@ namespace Zorvik.Client.UI;
 /// <summary>The top layer: the toast, the loading indicators and the dialogs.</summary>
 public sealed class GlobalNotice
 {
-    private const float ToastY = 112;
+    private const float ToastY = -40;
 
     private readonly UIManager _ui;
 
@@ -34,7 +34,8 @@ public sealed class GlobalNotice
         evaluateUI = new EvaluateUI(ui);
         reconnectPage = new ReconnectPage(ui);
 
-        noticeTip = new FadeGroup { Name = "noticeTip", Anchor = Anchor.TopCentre, AnchoredPosition = new Vector2(0, ToastY), Size = new Vector2(480, 110), BlocksRaycasts = false };
+        // Low on the screen, where it covers no page's title and the player's eye already is after a tap.
+        noticeTip = new FadeGroup { Name = "noticeTip", Anchor = Anchor.BottomCentre, AnchoredPosition = new Vector2(0, ToastY), Size = new Vector2(480, 110), BlocksRaycasts = false };
         noticeBG = Ui.Image("noticeBG", UiArt.ToastBack, Anchor.Centre, Vector2.Zero, new Vector2(480, 100));
         noticeBG.PreserveAspect = false;
         noticeText = Ui.Text("noticeText", "", 26, Color.White, Anchor.Stretch, Vector2.Zero, new Vector2(-40, -16));

@@ -44,7 +44,9 @@ public sealed class LoadingPage
     /// <summary>The start-up bar's value, 0 to 1.</summary>
     public float BarValue => startScreen.Progress;
 
-    public bool IsStartScreenShown => startLoading.ActiveInHierarchy;
+    public bool IsStartScreenShown => startLoading.ActiveInHierarchy && !startScreen.IsLeaving;
+
+    public const float StartScreenFadeSeconds = 0.35f;
 
     public void Init()
     {
@@ -85,7 +87,6 @@ public sealed class LoadingPage
     public void StartOver()
     {
         _barProTween?.Kill();
-        startLoading.SetActive(false);
-        startScreen.Progress = 0;
+        startScreen.Leave(_ui.Tweens, StartScreenFadeSeconds);
     }
 }

@@ -13,6 +13,7 @@ public sealed class ReconnectPage
     public const string DefaultButton = "Try again";
 
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly Button tryAgainBtn;
     public readonly Text desText;
@@ -22,8 +23,10 @@ public sealed class ReconnectPage
     public ReconnectPage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "ReconnectPage", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "ReconnectPage", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
         var panel = Ui.Panel("Panel", "OOPS!", new Vector2(470, 400));
         desText = Ui.Text("desText", "", 26, P.Ink, Anchor.TopCentre, new Vector2(0, 80), new Vector2(410, 170), bold: false);
         panel.Children.Add(desText);
@@ -32,11 +35,12 @@ public sealed class ReconnectPage
         btnText = tryAgainBtn.LabelText;
         panel.Children.Add(tryAgainBtn);
         Root.Children.Add(panel);
+        _motion = new DialogMotion(root, dim, ui.Tweens, panel);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     public void Init()
     {
@@ -46,7 +50,7 @@ public sealed class ReconnectPage
 
     public void Show(Action? call, string des, string btnstr)
     {
-        Root.SetActive(true);
+        _motion.Open();
         desText.Value = des.Length == 0 ? DefaultText : des;
         btnText.Value = btnstr.Length == 0 ? DefaultButton : btnstr;
         reconnectCall = call;
@@ -54,7 +58,7 @@ public sealed class ReconnectPage
 
     public void OnTryAgainBtnClick()
     {
-        Root.SetActive(false);
+        _motion.Close();
         reconnectCall?.Invoke();
     }
 }

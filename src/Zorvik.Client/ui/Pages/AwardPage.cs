@@ -26,17 +26,21 @@ public sealed partial class AwardPage
     public const string NotReadyText = "Video's not ready.\nPlease try again later.";
 
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly Button noThanksBtn, getAwardBtn, getAwardADBtn;
     public readonly Image bg;
     public readonly Sprite adBg = UiArt.PanelVideo, noAdBg = UiArt.Panel;
-    public readonly Color coinColor = P.GoldDark, dollarColor = P.DollarDark;
+    public readonly Color coinColor = P.GoldDark, dollarColor = P.DollarText;
     public readonly Text awardText;
     public readonly Widget ratioParent;
     public readonly HorizontalLayout ratioGrid;
     public readonly Image awardShowImg;
     public readonly Sprite coinShow = UiArt.Coin, dollarShow = UiArt.Dollar;
     public float gridMoveTime = 2f;
+
+    /// <summary>The panel with the video offer and its ratio strip, and the shorter one with only the collect button.</summary>
+    public static readonly Vector2 OfferPanel = new(480, 690), PlainPanel = new(480, 520);
     public Sequence? noThanksSe, getAwardADSe;
 
     public bool getWithAdClick, isAdWatch, isChangeMap, isOnceMore, isFixed, isSign, isFixedOncemore;
@@ -46,16 +50,18 @@ public sealed partial class AwardPage
     public AwardPage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "AwardPage", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "AwardPage", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
 
-        bg = Ui.Panel("bg", "CONGRATULATIONS", new Vector2(480, 660), new Vector2(0, -30));
+        bg = Ui.Panel("bg", "CONGRATULATIONS", OfferPanel, new Vector2(0, -20));
         bg.Sprite = noAdBg;
         Root.Children.Add(bg);
         bg.Children.Add(Ui.Image("Rays", UiArt.Rays, Anchor.TopCentre, new Vector2(0, 30), new Vector2(300, 300)));
         awardShowImg = Ui.Image("awardShowImg", coinShow, Anchor.TopCentre, new Vector2(0, 96), new Vector2(130, 130));
         bg.Children.Add(awardShowImg);
-        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 232), new Vector2(440, 80));
+        awardText = Ui.Text("awardText", "", 64, coinColor, Anchor.TopCentre, new Vector2(0, 232), new Vector2(440, 80)).Outlined(3);
         bg.Children.Add(awardText);
 
         ratioParent = Ui.Container("ratioParent", Anchor.TopCentre, new Vector2(0, 330), new Vector2(CellWidth * 3 + 20, 112));
@@ -80,24 +86,28 @@ public sealed partial class AwardPage
         ratioParent.Children.Add(Ui.Image("Frame", UiArt.RatioFrame, Anchor.Centre, Vector2.Zero, new Vector2(CellWidth + 8, 108)));
         bg.Children.Add(ratioParent);
 
-        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -70),
+        getAwardADBtn = Ui.Button("getAwardADBtn", UiArt.GreenButton, "CLAIM MORE", Anchor.BottomCentre, new Vector2(0, -108),
             new Vector2(300, 92), 30, Key.Enter);
-        getAwardADBtn.LabelText.SetInsets(84, 0, 14, 0);
-        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, 0), new Vector2(52, 40)));
-        getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -70),
+        getAwardADBtn.LabelText.SetInsets(84, 0, 14, 92 * (1 - UiArt.ButtonBody));
+        getAwardADBtn.Children.Add(Ui.Image("Video", UiArt.VideoMark, Anchor.CentreLeft, new Vector2(26, -4), new Vector2(52, 40)));
+        getAwardBtn = Ui.Button("getAwardBtn", UiArt.GreenButton, "COLLECT", Anchor.BottomCentre, new Vector2(0, -52),
             new Vector2(300, 92), 32, Key.Enter);
         bg.Children.Add(getAwardADBtn);
         bg.Children.Add(getAwardBtn);
-        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, 62),
-            new Vector2(220, 50), 26, Key.Escape);
-        noThanksBtn.LabelText.Color = Color.White.WithAlpha(0.85f);
+        // Inside the panel, under the video button: the decline belongs to the offer, not to the dice beneath.
+        noThanksBtn = Ui.Button("noThanksBtn", UiArt.Clear, "No, thanks", Anchor.BottomCentre, new Vector2(0, -36),
+            new Vector2(220, 52), 26, Key.Escape);
+        noThanksBtn.LabelText.Color = P.Ink.WithAlpha(0.8f);
+        noThanksBtn.LabelText.Outline = null;
+        noThanksBtn.LabelText.SetInsets(0, 0, 0, 0);
         bg.Children.Add(noThanksBtn);
+        _motion = new DialogMotion(root, dim, ui.Tweens, bg);
         Root.SetActive(false);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     private TweenManager Tweens => _ui.Tweens;
 
@@ -154,6 +164,7 @@ public sealed partial class AwardPage
         if (targetAward.level > RewardLevels.n1)
         {
             bg.Sprite = adBg;
+            bg.Size = OfferPanel;
             ratioParent.SetActive(true);
             getAwardADBtn.SetActive(true);
             getAwardBtn.SetActive(false);
@@ -162,6 +173,7 @@ public sealed partial class AwardPage
         else
         {
             bg.Sprite = noAdBg;
+            bg.Size = PlainPanel;
             ratioParent.SetActive(false);
             getAwardADBtn.SetActive(false);
             noThanksBtn.SetActive(false);
@@ -169,7 +181,7 @@ public sealed partial class AwardPage
             noThanksSe?.Rewind();
         }
         SetTextAndIcon(targetAward, false);
-        Root.SetActive(true);
+        _motion.Open();
     }
 
     public void SetTextAndIcon(AwardData data, bool isDouble)
@@ -241,7 +253,7 @@ public sealed partial class AwardPage
         else
             _ui.Main_ReportStep(isAdWatch, isOnceMore, isFixed, isFixedOncemore);
         isChangeMap = false;
-        Root.SetActive(false);
+        _motion.Close();
     }
 
     private static Image RatioCell(int index)
@@ -251,7 +263,7 @@ public sealed partial class AwardPage
             new Vector2(CellWidth, 96));
         cell.PreserveAspect = false;
         cell.Children.Add(Ui.Text("Ratio", "x" + ratio.ToString(CultureInfo.InvariantCulture), 36, Color.White, Anchor.Stretch,
-            Vector2.Zero, Vector2.Zero));
+            Vector2.Zero, Vector2.Zero).Outlined());
         return cell;
     }
 }

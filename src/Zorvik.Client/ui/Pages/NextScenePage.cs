@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Client.Data;
+using Zorvik.Client.Game;
 using Zorvik.Client.UI.Art;
 using Zorvik.Engine.Input;
 using Zorvik.Engine.Rendering;
@@ -19,6 +20,7 @@ public sealed class NextScenePage
 
     private readonly UIManager _ui;
     private readonly Widget _page;
+    private readonly DialogMotion _motion;
     private readonly Image _plane;
     private readonly Image[] _clouds;
 
@@ -26,21 +28,28 @@ public sealed class NextScenePage
     public readonly Widget changeSceneAirPlane;
     public Sequence? planeAnim, cloudAnim;
     public readonly Text desText;
-    public readonly Sprite goSprite = UiArt.GreenButton, gotSprite = UiArt.GreyButton;
+    // Not allowed yet still closes the page: a live colour, not a disabled grey.
+    public readonly Sprite goSprite = UiArt.GreenButton, gotSprite = UiArt.BlueButton;
+    private readonly Text statusText;
     public bool cango;
 
     public NextScenePage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "NextScenePage", Anchor = Anchor.Stretch };
+        var root = new FadeGroup { Name = "NextScenePage", Anchor = Anchor.Stretch };
+        Root = root;
 
         _page = Ui.Fill("Page");
-        _page.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        _page.Children.Add(dim);
         var panel = Ui.Panel("Panel", "NEXT STOP", new Vector2(480, 540), new Vector2(0, -10));
         panel.Children.Add(Ui.Image("Glow", UiArt.Glow, Anchor.TopCentre, new Vector2(0, 70), new Vector2(240, 200)));
         panel.Children.Add(Ui.Image("PlaneIcon", UiArt.Plane, Anchor.TopCentre, new Vector2(0, 92), new Vector2(210, 150)));
-        desText = Ui.Text("desText", "", 29, P.Ink, Anchor.TopCentre, new Vector2(0, 252), new Vector2(420, 136));
-        panel.Children.Add(desText);
+        // The goal's orange comes with the text; a stroke round it keeps it readable on the cream panel.
+        desText = Ui.Text("desText", "", 29, P.Ink, Anchor.TopCentre, new Vector2(0, 248), new Vector2(420, 84)).Outlined();
+        desText.OutlineMarkedRunsOnly = true;
+        statusText = Ui.Text("statusText", "", 23, P.DayLabel, Anchor.TopCentre, new Vector2(0, 338), new Vector2(420, 34), bold: false);
+        Ui.Add(panel, desText, statusText);
         btn = Ui.Button("btn", goSprite, "GO!", Anchor.BottomCentre, new Vector2(0, -36), new Vector2(260, 88), 34, Key.Enter);
         panel.Children.Add(btn);
         _page.Children.Add(panel);
@@ -61,11 +70,12 @@ public sealed class NextScenePage
         changeSceneAirPlane.Children.Add(_plane);
 
         Ui.Add(Root, _page, changeSceneAirPlane);
+        _motion = new DialogMotion(root, dim, ui.Tweens, panel);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => _page.ActiveInHierarchy;
+    public bool IsOpen => _motion.IsShown && _page.Active;
 
     public bool IsTakingOff => changeSceneAirPlane.ActiveInHierarchy;
 
@@ -91,16 +101,27 @@ public sealed class NextScenePage
 
     public void SetDesText(string coins) => desText.Value = DesText(coins);
 
+    /// <summary>Where the player stands against the goal, so the goal never reads as still ahead once reached.</summary>
+    public static string StatusText(bool canGo, long coins, long goal) => canGo
+        ? "You have " + VoLongIntHelper.GetItemNumShowStr(coins) + " coins: ready to fly!"
+        : "You have " + VoLongIntHelper.GetItemNumShowStr(coins) + " of " + VoLongIntHelper.GetItemNumShowStr(goal) + " coins";
+
+    /// <summary>The line under the goal.</summary>
+    public string Status => statusText.Value;
+
     public void OpenPage(bool canGo)
     {
         cango = canGo;
-        Root.SetActive(true);
+        _motion.Open();
         _page.SetActive(true);
         changeSceneAirPlane.SetActive(false);
         desText.SetActive(true);
         SetDesText(VoLongIntHelper.GetBigIntStr((long)(DataManager.instance?.FlyNext ?? 0)));
         btn.Sprite = cango ? goSprite : gotSprite;
         btn.Label = cango ? "GO!" : "OK";
+        // Without the flight, OK is the page's close: Escape presses it too.
+        btn.MoreShortcutKeys = cango ? [] : [Key.Escape];
+        statusText.Value = StatusText(cango, (long)(GameManager.instance?.TotalCoins ?? 0), (long)(DataManager.instance?.FlyNext ?? 0));
     }
 
     public void OnBtnClick()
@@ -132,7 +153,7 @@ public sealed class NextScenePage
     public void ClosePage()
     {
         _ui.HUD_SetDiceBtnInteraction(true);
-        Root.SetActive(false);
+        _motion.Close();
         CloseAnim();
     }
 

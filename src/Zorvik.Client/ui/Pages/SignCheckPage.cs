@@ -16,6 +16,7 @@ public sealed class SignCheckPage
     public const int Days = 7;
 
     private readonly UIManager _ui;
+    private readonly DialogMotion _motion;
 
     public readonly List<Image> iconList = [];
     public readonly List<Text> countList = [];
@@ -30,8 +31,10 @@ public sealed class SignCheckPage
     public SignCheckPage(UIManager ui)
     {
         _ui = ui;
-        Root = new Widget { Name = "SignCheckPage", Anchor = Anchor.Stretch };
-        Root.Children.Add(Ui.Blocker("Dim", UiArt.Dim));
+        var root = new FadeGroup { Name = "SignCheckPage", Anchor = Anchor.Stretch };
+        Root = root;
+        var dim = Ui.Blocker("Dim", UiArt.Dim);
+        Root.Children.Add(dim);
         var panel = Ui.Panel("signPage", "DAILY BONUS", new Vector2(500, 744), new Vector2(0, 6));
         signPage = panel;
         Root.Children.Add(panel);
@@ -43,23 +46,24 @@ public sealed class SignCheckPage
         panel.Children.Add(signBtn);
         closeBtn = Ui.IconButton("closeBtn", UiArt.Close, Anchor.TopRight, new Vector2(18, -30), 60, Key.Escape);
         panel.Children.Add(closeBtn);
+        _motion = new DialogMotion(root, dim, ui.Tweens, panel);
         Root.SetActive(false);
     }
 
     public Widget Root { get; }
 
-    public bool IsOpen => Root.Active;
+    public bool IsOpen => _motion.IsShown;
 
     public void Init()
     {
         signBtn.OnClick = CheckIn;
-        closeBtn.OnClick = () => Root.SetActive(false);
+        closeBtn.OnClick = _motion.Close;
         Root.SetActive(false);
     }
 
     public void Open()
     {
-        Root.SetActive(true);
+        _motion.Open();
         var data = DataManager.instance;
         var signed = data?.HasSignDay ?? 0;
         for (var i = 0; i < checkList.Count; i++) checkList[i].SetActive(i < signed);
@@ -83,7 +87,7 @@ public sealed class SignCheckPage
 
     public void CheckIn()
     {
-        Root.SetActive(false);
+        _motion.Close();
         _ui.Links.SignCheck(OnSignChecked);
     }
 
@@ -104,7 +108,7 @@ public sealed class SignCheckPage
         var cell = Ui.Image("Day" + (index + 1).ToString(CultureInfo.InvariantCulture), isLast ? UiArt.DayCellBig : UiArt.DayCell,
             Anchor.TopCentre, position, size);
         cell.PreserveAspect = false;
-        cell.Children.Add(Ui.Text("Label", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), 20, P.PanelEdge, Anchor.TopCentre,
+        cell.Children.Add(Ui.Text("Label", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), 20, P.DayLabel, Anchor.TopCentre,
             new Vector2(0, 6), new Vector2(120, 26)));
         var icon = Ui.Image("Icon", coin, Anchor.Centre, new Vector2(0, -2), new Vector2(isLast ? 76 : 58, isLast ? 76 : 58));
         var count = Ui.Text("Count", "", 24, P.Ink, Anchor.BottomCentre, new Vector2(0, -6), new Vector2(120, 30));

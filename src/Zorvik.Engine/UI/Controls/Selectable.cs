@@ -35,6 +35,11 @@ public abstract class Selectable : Image
     /// <summary>A key that presses this control while it is interactable and the topmost one reachable.</summary>
     public Key ShortcutKey { get; set; }
 
+    /// <summary>Further keys that press it the same way (a dismiss answering Enter, Space and Escape alike).</summary>
+    public Key[] MoreShortcutKeys { get; set; } = [];
+
+    public bool AnswersKey(Key key) => key != Key.None && (ShortcutKey == key || Array.IndexOf(MoreShortcutKeys, key) >= 0);
+
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 

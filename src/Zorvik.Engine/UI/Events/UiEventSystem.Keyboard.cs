@@ -52,7 +52,7 @@ public sealed partial class UiEventSystem
     private void CollectShortcuts(Widget widget, Key key)
     {
         if (!widget.Active) return;
-        if (widget is Selectable s && s.ShortcutKey == key) _shortcutCandidates.Add(s);
+        if (widget is Selectable s && s.AnswersKey(key)) _shortcutCandidates.Add(s);
         foreach (var child in widget.Children) CollectShortcuts(child, key);
     }
 }

@@ -72,6 +72,24 @@ public class Text : Graphic
         set => Change(ref _lineSpacing, value);
     }
 
+    /// <summary>
+    /// A stroke of this colour around every glyph, so the text reads over any background (none when null).
+    /// Its alpha follows the text's.
+    /// </summary>
+    public Color? Outline { get; set; }
+
+    /// <summary>The stroke's width in canvas pixels.</summary>
+    public float OutlineWidth { get; set; } = 2;
+
+    /// <summary>Strokes only the runs whose markup gives them a colour of their own (a highlighted figure in a sentence).</summary>
+    public bool OutlineMarkedRunsOnly { get; set; }
+
+    /// <summary>Whether a laid-out piece is drawn with the outline.</summary>
+    public bool IsOutlined(TextPiece piece) => Outline is not null && (!OutlineMarkedRunsOnly || piece.RunColor is not null);
+
+    /// <summary>The outline as drawn: its colour at the text's alpha.</summary>
+    public Color? DisplayOutline => Outline is { } o ? o.WithAlpha(o.A * DisplayColor.A) : null;
+
     /// <summary>The styled runs of <see cref="Value"/> (one plain run when markup is off).</summary>
     public IReadOnlyList<TextRun> Runs
     {

@@ -207,6 +207,7 @@ public sealed class CashOutFormTests : IDisposable
     [InlineData("", ExchangePage.TryLater)]
     [InlineData(RequestRoutines.NetworkError, ExchangePage.TryLater)]
     [InlineData(RequestRoutines.TimeOut, ExchangePage.TryLater)]
+    [InlineData("""{"code":1503,"errors":["The game is unavailable, please try again soon"],"message":"The game is unavailable, please try again soon","data":{},"time":0}""", ExchangePage.TryLater)]
     [InlineData("<html>500</html>", null)]
     [InlineData("""{"errors":[]}""", null)]
     public void A_refused_or_failed_code_request_says_why_and_keeps_the_step(string reply, string? notice)
@@ -237,6 +238,7 @@ public sealed class CashOutFormTests : IDisposable
     [Theory]
     [InlineData("""{"code":1,"errors":["The verification code is wrong"],"message":"The verification code is wrong","data":{},"time":0}""", "The verification code is wrong")]
     [InlineData(RequestRoutines.NetworkError, ExchangePage.TryLater)]
+    [InlineData("""{"code":1503,"errors":["The game is unavailable, please try again soon"],"message":"The game is unavailable, please try again soon","data":{},"time":0}""", ExchangePage.TryLater)]
     [InlineData("not json", null)]
     public void A_code_refused_or_unread_gives_the_next_button_back_and_asks_for_no_cash_out(string reply, string? notice)
     {

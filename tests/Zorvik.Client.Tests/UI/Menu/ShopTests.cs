@@ -107,6 +107,7 @@ public sealed class ShopTests : IDisposable
     [Theory]
     [InlineData("""{"code":1,"errors":["Already owned"],"data":{},"time":0}""", "Already owned")]
     [InlineData(RequestRoutines.NetworkError, GetRequestFromServer.NetworkErrorTip)]
+    [InlineData("""{"code":1503,"errors":["The game is unavailable, please try again soon"],"message":"The game is unavailable, please try again soon","data":{},"time":0}""", RecoveryTexts.BusyNotice)]
     [InlineData("<html>500</html>", null)]
     [InlineData("", null)]
     public void A_refused_or_failed_purchase_changes_nothing(string reply, string? notice)
