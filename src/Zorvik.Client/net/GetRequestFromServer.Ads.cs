@@ -6,10 +6,21 @@ using EngineLog = Zorvik.Engine.Logging.Log;
 
 namespace Zorvik.Client.Net;
 
-// Rolls bought with a video, and the two reports of every watched ad.
+// The ad units set up, rolls bought with a video, and the two reports of every watched ad.
 public sealed partial class GetRequestFromServer : IAdReports
 {
     public const string GetRollsPrefix = "Get rolls ";
+
+    /// <summary>Starts advertising with the ad unit ids the upgrade check delivered.</summary>
+    public void InitAd()
+    {
+        EngineLog.Debug("ad units: rewarded " + GlobalData.MOPUB_REWARD + ", interstitial " + GlobalData.MOPUB_INTERSTITIAL);
+        if (ADBridge.AdBridge.Services is { } services) services.Sdk.Manager.AdUnitIdForInit = GlobalData.MOPUB_REWARD;
+        Ads.GameAdID.Reward = new ADBridge.AdUnit(ADBridge.AdType.Reward, GlobalData.MOPUB_REWARD);
+        Ads.GameAdID.Interstitial = new ADBridge.AdUnit(ADBridge.AdType.Interstitial, GlobalData.MOPUB_INTERSTITIAL);
+        Ads.ADManager.Init();
+        Ads.ADManager.CloseAD(Ads.GameAdID.Banner);
+    }
 
     /// <summary>Asks for the rolls a watched video earns; the reply's tag raises them. <paramref name="callback"/> is not used.</summary>
     public void GetHealthByWatchAD(Action<string>? callback, bool disableLoading)

@@ -189,6 +189,10 @@ public sealed partial class GetRequestFromServer
         ["timezone"] = Plugin.GetTimezone(),
     };
 
+    /// <summary>Moves the start-up bar to a random point of [from, to] over half a second; only the look varies.</summary>
+    private void AdvanceStartProgress(float from, float to) =>
+        UI.Notice_SetStartLoadingProgress(from + (to - from) * Random.Shared.NextSingle(), 0.5f);
+
     /// <summary>What the upgrade check's "data" says: the ad units and whether (and where) to update.</summary>
     private sealed record UpgradeAnswer(string RewardedUnit, string InterstitialUnit, int Upgrade, string? Version, string? Url)
     {

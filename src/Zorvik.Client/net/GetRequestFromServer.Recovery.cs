@@ -134,40 +134,4 @@ public sealed partial class GetRequestFromServer
             QuitApplication();
         }, QuitText, QuitButton);
     }
-
-    /// <summary>Passes the server's clock and roll stamps on, when the frame has them.</summary>
-    private static void ApplyServerTime(ServerReply reply)
-    {
-        if (reply.HasTime) Data.UpdateServerTime(reply.Frame);
-    }
-
-    /// <summary>Closes the application; the host sets what that means.</summary>
-    public Action? ApplicationQuit { get; set; }
-
-    private void QuitApplication()
-    {
-        if (ApplicationQuit is { } quit) quit();
-        else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
-    }
-
-    /// <summary>Starts advertising with the ad unit ids the upgrade check delivered.</summary>
-    public void InitAd()
-    {
-        EngineLog.Debug("ad units: rewarded " + GlobalData.MOPUB_REWARD + ", interstitial " + GlobalData.MOPUB_INTERSTITIAL);
-        if (ADBridge.AdBridge.Services is { } services) services.Sdk.Manager.AdUnitIdForInit = GlobalData.MOPUB_REWARD;
-        Ads.GameAdID.Reward = new ADBridge.AdUnit(ADBridge.AdType.Reward, GlobalData.MOPUB_REWARD);
-        Ads.GameAdID.Interstitial = new ADBridge.AdUnit(ADBridge.AdType.Interstitial, GlobalData.MOPUB_INTERSTITIAL);
-        Ads.ADManager.Init();
-        Ads.ADManager.CloseAD(Ads.GameAdID.Banner);
-    }
-
-    /// <summary>Moves the start-up bar to a random point of [from, to] over half a second; only the look varies.</summary>
-    private void AdvanceStartProgress(float from, float to) =>
-        UI.Notice_SetStartLoadingProgress(from + (to - from) * Random.Shared.NextSingle(), 0.5f);
-
-    /// <summary>
-    /// A query value as it goes into a URL. Plain values (digits, letters, "-", ".", "_") stay byte for byte the
-    /// same; anything else is escaped so that it cannot change the query. The signature takes the raw value.
-    /// </summary>
-    public static string Escape(string value) => Uri.EscapeDataString(value);
 }

@@ -2,8 +2,9 @@ using Zorvik.Client.Data;
 
 namespace Zorvik.Client.Net;
 
-// The endpoint table. Game endpoints are read against the API host each time, so a changed setting (another
-// server, a test's loopback port) takes effect at once; statistics paths are bare and get Domain at send time.
+// The endpoint table, and how a value goes into a query. Game endpoints are read against the API host each
+// time, so a changed setting (another server, a test's loopback port) takes effect at once; statistics paths
+// are bare and get Domain at send time.
 public sealed partial class GetRequestFromServer
 {
     /// <summary>Base of the statistics server.</summary>
@@ -44,4 +45,10 @@ public sealed partial class GetRequestFromServer
     public const string urlLogin = "/api/login";
     public const string urlABTest = "/api/ab_test_tag";
     public const string urlAdWorth = "/api/ad_worth";
+
+    /// <summary>
+    /// A query value as it goes into a URL. Plain values (digits, letters, "-", ".", "_") stay byte for byte the
+    /// same; anything else is escaped so that it cannot change the query. The signature takes the raw value.
+    /// </summary>
+    public static string Escape(string value) => Uri.EscapeDataString(value);
 }

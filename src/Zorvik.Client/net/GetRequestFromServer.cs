@@ -64,6 +64,15 @@ public sealed partial class GetRequestFromServer
     public RoutineHandle StartCoroutine(IEnumerator<Wait> routine) =>
         (_scheduler ?? throw new InvalidOperationException("the request layer is not connected to the engine")).Start(routine, this);
 
+    /// <summary>Closes the application; the host sets what that means.</summary>
+    public Action? ApplicationQuit { get; set; }
+
+    private void QuitApplication()
+    {
+        if (ApplicationQuit is { } quit) quit();
+        else EngineLog.Warning("the application was asked to quit, but the host gave no way to");
+    }
+
     public void Init()
     {
         waitUplogCallback = null;
@@ -120,6 +129,12 @@ public sealed partial class GetRequestFromServer
     /// <summary>The debug log line written before a request goes out.</summary>
     private static void LogRequest(string label, string url, IReadOnlyList<KeyValuePair<string, string>> form) =>
         EngineLog.Debug("<color=cyan>" + label + "，uri = " + url + "\n数据：" + LogRedaction.Redact(RequestRoutines.FormJson(form)) + "</color>");
+
+    /// <summary>Passes the server's clock and roll stamps on, when the frame has them.</summary>
+    private static void ApplyServerTime(ServerReply reply)
+    {
+        if (reply.HasTime) Data.UpdateServerTime(reply.Frame);
+    }
 
     /// <summary>Sets the dollar and coin totals to the server's.</summary>
     private static void ApplyBalance(ServerBalance balance)

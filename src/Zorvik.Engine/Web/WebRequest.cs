@@ -43,6 +43,9 @@ public sealed class WebRequest : IDisposable
 
     public bool IsAborted => Outcome?.IsAborted ?? false;
 
+    /// <summary>The <see cref="Error"/> of a transfer whose session was closed under it: a network failure.</summary>
+    public const string SessionClosedError = "the web session is closed";
+
     /// <summary>What went wrong, or null: the network failure, "HTTP 500 Internal Server Error", or "Request aborted".</summary>
     public string? Error => Outcome?.Error;
 
@@ -160,6 +163,12 @@ public sealed class WebRequest : IDisposable
         {
             // Aborted: the outcome is already published.
         }
+        catch (Exception e) when (_session.IsClosed)
+        {
+            // Closed under the transfer (the game is stopping): an ordinary end, whatever the client threw.
+            Log.Debug("web request to " + Url + " ended with its session: " + e.Message);
+            Publish(WebOutcome.NetworkFailure(SessionClosedError));
+        }
         catch (OperationCanceledException e)
         {
             Publish(WebOutcome.NetworkFailure("Request timeout: " + e.Message));
@@ -167,11 +176,6 @@ public sealed class WebRequest : IDisposable
         catch (Exception e) when (e is HttpRequestException or IOException or ResponseTooLargeException)
         {
             Publish(WebOutcome.NetworkFailure(e.Message));
-        }
-        catch (ObjectDisposedException)
-        {
-            // The session was closed under the transfer (the game is stopping).
-            Publish(WebOutcome.NetworkFailure("the web session is closed"));
         }
         catch (Exception e)
         {

@@ -18,6 +18,7 @@ public sealed class WebSession : IDisposable
 
     private readonly HttpClient _client;
     private readonly InProcessHosts _inProcess;
+    private bool _closed;
 
     public WebSession(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
@@ -71,5 +72,12 @@ public sealed class WebSession : IDisposable
 
     public WebRequest Get(string url) => new(this, HttpMethod.Get, url, null);
 
-    public void Dispose() => _client.Dispose();
+    /// <summary>Set before the client goes, so a transfer it cuts off knows why.</summary>
+    internal bool IsClosed => Volatile.Read(ref _closed);
+
+    public void Dispose()
+    {
+        Volatile.Write(ref _closed, true);
+        _client.Dispose();
+    }
 }

@@ -5,7 +5,6 @@ using Zorvik.Client.Net;
 using Zorvik.Client.Shop;
 using Zorvik.Client.Tests.Data;
 using Zorvik.Client.UI;
-using Zorvik.Engine.Web;
 using Zorvik.Platform.Browser;
 using Zorvik.Platform.SocialLogin;
 
@@ -15,36 +14,21 @@ namespace Zorvik.Client.Tests.Net;
 [Collection(ClientStateCollection.Name)]
 public sealed class AccountRequestTests : IDisposable
 {
-    private const string Token = "tok-5f2a";
+    private const string Token = SignedInRig.Token;
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new();
-    private readonly WebSession _session;
+    private readonly SignedInRig _rig = new();
+    private readonly ScriptedHandler _server;
     private readonly ChainHarness _client;
     private readonly List<string> _replies = [];
 
     public AccountRequestTests()
     {
-        GlobalData.SetPlayerUID("dev-1");
-        new PlayerFile().SaveFile();
-        _server.Always("/api/upgrade/check", Answer.Body("""{"code":1,"errors":["stop here"],"data":{},"time":0}"""));
-        // The balance the game asks for on its first frame is refused, as before any login.
-        _server.Always("/api/user/get_money_and_chips", Answer.Body("""{"code":1100,"errors":["Not logged in"],"data":{},"time":0}"""));
-        _server.Fallback = Answer.Body("""{"code":0,"errors":[],"data":{},"time":0}""");
-        _session = new WebSession(_server);
-        _client = new ChainHarness(_state, _session, heldByServer: () => _server.Hanging);
-        Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 1));
-        GlobalData.SetAuthorization(Token);
+        (_server, _client) = (_rig.Server, _rig.Client);
         _client.Data.logginData.userid = 12345;
         _client.Data.logginData.abtestDic = new Dictionary<string, object?> { ["numerical"] = "a" };
     }
 
-    public void Dispose()
-    {
-        _client.Dispose();
-        _session.Dispose();
-        _state.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     public static TheoryData<string, string, string[], string[], string> Forms => new()
     {

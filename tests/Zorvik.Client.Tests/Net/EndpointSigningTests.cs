@@ -3,7 +3,6 @@ using System.Text;
 using Zorvik.Client.Data;
 using Zorvik.Client.Net;
 using Zorvik.Client.Tests.Data;
-using Zorvik.Engine.Web;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -11,35 +10,16 @@ namespace Zorvik.Client.Tests.Net;
 [Collection(ClientStateCollection.Name)]
 public sealed class EndpointSigningTests : IDisposable
 {
-    private const string Token = "tok-5f2a";
+    private const string Token = SignedInRig.Token;
     private const string TokenAndKeyOnly = "cfa1f019488acb0a7bb90a470c42a72c2000c2b5"; // SHA-1("tok-5f2a" + key)
 
-    private readonly ClientState _state = new();
-    private readonly ScriptedHandler _server = new();
-    private readonly WebSession _session;
+    private readonly SignedInRig _rig = new();
+    private readonly ScriptedHandler _server;
     private readonly ChainHarness _client;
 
-    public EndpointSigningTests()
-    {
-        // A returning device, so the upgrade check signs a known udid; its refusal stops the chain there.
-        GlobalData.SetPlayerUID("dev-1");
-        new PlayerFile().SaveFile();
-        _server.Always("/api/upgrade/check", Answer.Body("""{"code":1,"errors":["stop here"],"data":{},"time":0}"""));
-        // The balance the game asks for on its first frame is refused, as before any login.
-        _server.Always("/api/user/get_money_and_chips", Answer.Body("""{"code":1100,"errors":["Not logged in"],"data":{},"time":0}"""));
-        _server.Fallback = Answer.Body("""{"code":0,"errors":[],"data":{},"time":0}""");
-        _session = new WebSession(_server);
-        _client = new ChainHarness(_state, _session, heldByServer: () => _server.Hanging);
-        Assert.True(_client.RunUntil(() => _client.UI.Notices.Count == 1));
-        GlobalData.SetAuthorization(Token);
-    }
+    public EndpointSigningTests() => (_server, _client) = (_rig.Server, _rig.Client);
 
-    public void Dispose()
-    {
-        _client.Dispose();
-        _session.Dispose();
-        _state.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     public static TheoryData<string, string, string[], string> Posts => new()
     {

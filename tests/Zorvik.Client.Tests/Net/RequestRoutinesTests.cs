@@ -1,6 +1,7 @@
 using System.Net;
 using Zorvik.Client.Net;
 using Zorvik.Engine.Web;
+using Zorvik.Testing;
 
 namespace Zorvik.Client.Tests.Net;
 
@@ -154,6 +155,22 @@ public sealed class RequestRoutinesTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => _server.Hanging == 0, TimeSpan.FromSeconds(10)));
         _pump.Frames(10);
         Assert.Empty(_heard);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_session_closed_under_a_transfer_hands_its_routine_a_network_error_and_logs_no_error(bool held)
+    {
+        _server.Always("/api/map/get_map", Answer.Hang);
+
+        var post = _pump.Scheduler.Start(_routines.Post(Url, Form, _heard.Add, "", "", true, -1));
+        if (held) Assert.True(_pump.RunUntil(() => _server.Hanging == 1)); // else closed before the request goes out
+        _session.Dispose();
+
+        Assert.True(_pump.RunUntil(() => !post.IsRunning));
+        Assert.Equal(["networkError"], _heard);
+        Assert.Empty(TestLog.Capture.Errors);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using HttpStatusCode = System.Net.HttpStatusCode;
+using Zorvik.Engine.Logging;
 using Zorvik.Engine.Web;
 using Zorvik.Testing;
 
@@ -167,6 +168,54 @@ public sealed class WebRequestTests : IDisposable
         request.Dispose();
     }
 
+    [Theory]
+    [InlineData("waiting for the answer")]
+    [InlineData("reading the body")]
+    [InlineData("before it is sent")]
+    public async Task ASessionClosedUnderATransferEndsItAsANetworkFailureLoggedAtDebugOnly(string when)
+    {
+        var url = "http://game.test/api/map/next?closed=" + Guid.NewGuid().ToString("N");
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var inFlight = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var session = new WebSession(new FaultHandler(async (_, token) =>
+            {
+                if (when == "reading the body")
+                    return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new StalledStream(inFlight)) };
+                inFlight.TrySetResult();
+                await Task.Delay(Timeout.Infinite, token);
+                throw new InvalidOperationException("not reached");
+            }));
+            using var request = session.PostForm(url, [new("a", "1")]);
+            if (when == "before it is sent")
+            {
+                session.Dispose();
+                request.Send();
+            }
+            else
+            {
+                request.Send();
+                await inFlight.Task.WaitAsync(Patience);
+                Assert.False(request.IsDone);
+                session.Dispose();
+            }
+            await request.Completion.WaitAsync(Patience);
+
+            AssertNetworkError(request);
+            Assert.Equal(WebRequest.SessionClosedError, request.Error);
+            Assert.Equal(0, session.Transfers.Running);
+            var lines = log.Lines.Where(l => l.Message.Contains(url, StringComparison.Ordinal)).ToList();
+            Assert.Equal(LogLevel.Debug, Assert.Single(lines).Level);
+            Assert.Empty(TestLog.Capture.Errors);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void ARequestIsSentOnceAndItsHeadersComeFirst()
     {
@@ -196,6 +245,20 @@ public sealed class WebRequestTests : IDisposable
         Assert.False(string.IsNullOrEmpty(request.Error));
         Assert.Equal(0, request.ResponseCode);
         Assert.Equal("", request.Text);
+    }
+
+    /// <summary>A body whose first read never ends until it is cancelled.</summary>
+    private sealed class StalledStream(TaskCompletionSource reading) : MemoryStream
+    {
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            reading.TrySetResult();
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
     }
 
     private sealed class FaultHandler(Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> send) : HttpMessageHandler
