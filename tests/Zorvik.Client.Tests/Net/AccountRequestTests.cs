@@ -104,7 +104,7 @@ public sealed class AccountRequestTests : IDisposable
         _server.Then("/api/shop/buy", Answer.After(gate.Task, """{"code":0,"errors":[],"data":{},"time":0}"""));
 
         _client.Requests.BuySomething(10002, _replies.Add);
-        _client.Pump.Frames(60 * GlobalData.TimeOutThreshold * 3);
+        _client.Pump.Frames(60 * (GlobalData.TimeOutThreshold + 5));
         Assert.Empty(_replies);
         Assert.True(_client.UI.IsLoadingShown);
         gate.SetResult();
