@@ -81,7 +81,7 @@ public sealed record PlatformServices(
     /// </summary>
     public void Update(double unscaledSeconds)
     {
-        foreach (var service in _frameServices) service.Update();
+        for (var i = 0; i < _frameServices.Count; i++) _frameServices[i].Update(); // no enumerator: this runs every frame
         Overlays.Update(unscaledSeconds);
     }
 

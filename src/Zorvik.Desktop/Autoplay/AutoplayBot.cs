@@ -53,7 +53,7 @@ public sealed partial class AutoplayBot
     public static AutoplayBot Attach(GameSession session, int rolls, TextWriter output, AutoplayOptions? options = null)
     {
         var bot = new AutoplayBot(session, rolls, output, options ?? new AutoplayOptions());
-        bot._stage = session.Engine.AddStage(FrameStage.LateUpdate, bot.Step);
+        bot._stage = session.Engine.AddStage(FrameStage.LateUpdate, bot.Step, FrameSystem.Other);
         return bot;
     }
 

@@ -64,8 +64,6 @@ public static class OptionsParser
 
         if (options.Screenshot is not null && options.Frames is null)
             throw new UsageException("--screenshot needs --frames N (the frame to capture)");
-        if (options.Stepped && !options.Headless)
-            throw new UsageException("--stepped steps the headless loop; it needs --headless");
         if (options.Screenshot is not null && options.Headless)
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless");
         return options;

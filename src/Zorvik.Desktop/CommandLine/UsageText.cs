@@ -19,7 +19,7 @@ public static class UsageText
           --screenshot FILE    with --frames N: save frame N of the 540x960 canvas as a PNG (window only)
           --log-level LEVEL    debug, info, warning, error or none (default: info); applies to stderr and the log file
           --uncapped           no frame cap and no vsync; headless: no pacing
-          --stepped            with --headless: each frame is 1/60 s of game time, run once the network has answered
+          --stepped            each frame is 1/60 s of game time, run once the network has answered (repeatable runs and pictures)
           --frame-report FILE  write one JSON object of frame statistics at exit
           --help               show this text
 

@@ -5,6 +5,7 @@ using Zorvik.Desktop.Diagnostics;
 using Zorvik.Desktop.Input;
 using Zorvik.Desktop.Reporting;
 using Zorvik.Desktop.Rendering;
+using Zorvik.Desktop.Rendering.Sprites;
 using Zorvik.Desktop.Windowing;
 using Zorvik.Engine.Audio;
 using Zorvik.Engine.Logging;
@@ -104,7 +105,7 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (options.Frames is null && options.Autoplay is null)
             Log.Info(options.Headless ? "zorvik: press Ctrl+C to quit" : "zorvik: close the window or press Ctrl+C to quit");
         var limits = new RunLimits(options.Frames, options.Uncapped, options.Stepped);
-        var stats = new FrameStats(options.Frames ?? 4096);
+        var stats = new FrameStats();
 
         int frames;
         try
@@ -150,6 +151,12 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         return runner.Run();
     }
 
+    // Pictures depend on this build of the painter and on the font files, besides the sprites themselves.
+    private static SpriteDiskCache SpriteCache(DataFolder data, FontLibrary fonts) =>
+        new(data.FullPath(SpriteCacheFolder), typeof(SpriteRasterizer).Assembly.ManifestModule.ModuleVersionId + ";" + fonts.Identity);
+
+    public const string SpriteCacheFolder = "cache/sprites";
+
     private int RunWindow(Options options, DataFolder data, IPreferences preferences, ClientSettings settings, RunLimits limits, FrameStats stats,
                           StartupClock startup, StopSignals signals)
     {
@@ -160,13 +167,14 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         if (shader is null) Log.Warning("the lighting shader did not compile; the scene is drawn unlit");
         using var fonts = FontLibrary.Load(FontLocator.DefaultFolders(environment));
         using var scene = new SceneRenderer(shader);
-        using var widgets = new WidgetRenderer(fonts);
+        using var painter = new SpritePainter(new SpriteRasterizer(new FontGlyphMasks(fonts)), SpriteCache(data, fonts));
+        using var widgets = new WidgetRenderer(fonts, painter) { WaitForPictures = options.Stepped };
         using var session = new GameSession(data, preferences, settings, (IAudioBackend?)audio ?? new SilentAudioBackend(), headless: false,
             options.Ads);
         SessionStarted?.Invoke(session, options);
         CrashPoint.Arm(session, environment(CrashPoint.Variable));
         RecoveryShots.Arm(session, environment(RecoveryShots.Variable));
-        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets);
+        var drawer = new FrameDrawer(session.Engine.World, scene, session.Ui, widgets, session.Profiler, () => session.IsInteractive);
         session.InputDevice = new RaylibInput(window.CurrentLetterbox);
         session.Ui.Clipboard = new RaylibClipboard();
         signals.OnStop(session.RequestQuit);

@@ -63,7 +63,7 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
         });
         // Whatever the platform shows over the game (an ad) silences it; the player's mute setting stays as it is.
         Platform.Overlays.ShowingChanged += _ => _audio.Silenced = Platform.Overlays.SilencesGame;
-        _platformStage = Engine.AddStage(FrameStage.LateUpdate, clock => Platform.Update(clock.UnscaledDeltaTime));
+        _platformStage = Engine.AddStage(FrameStage.LateUpdate, clock => Platform.Update(clock.UnscaledDeltaTime), FrameSystem.Platform);
         Client = ZorvikClient.Start(Engine, Platform, data, preferences, settings, SystemDeviceClock.Instance,
             parts => parts.UIManager.UseEngine(Ui, Engine.Tweens, parts.AudioManager,
                 new GameLinks(parts.GameManager, parts.Requests, Platform.Browser)));
@@ -113,6 +113,8 @@ public sealed class GameSession : IFrameLoop, IApplicationEvents, IDisposable
     }
 
     public bool IsInteractive => _interactive;
+
+    public FrameProfiler Profiler => Engine.Profiler;
 
     public bool BackgroundSettled => Platform.Background.Running == 0 && Client.Parts.Requests.Routines.Web.Transfers.Running == 0;
 

@@ -13,9 +13,6 @@ namespace Zorvik.Desktop.Hosting;
 /// </summary>
 public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats stats, StartupClock startup)
 {
-    /// <summary>How long a stepped frame waits for the background before it runs anyway (the game's own time-outs then count).</summary>
-    public static readonly TimeSpan SettlePatience = TimeSpan.FromSeconds(30);
-
     private volatile bool _stopRequested;
 
     public void RequestStop() => _stopRequested = true;
@@ -26,12 +23,13 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
         using var pacer = limits.Uncapped || limits.Stepped ? null : new FramePacer(RunLimits.TargetFps);
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        var realSeconds = 1.0 / RunLimits.TargetFps;
+        var realSeconds = SteppedFrames.FrameSeconds;
         Log.Debug($"headless loop: {(limits.Stepped ? "stepped" : limits.Uncapped ? "uncapped" : RunLimits.TargetFps + " fps")}" +
                  (limits.Frames is { } n ? $", {n} frames" : ""));
         while (!_stopRequested && !loop.QuitRequested && !limits.Reached(frames))
         {
-            if (limits.Stepped) Settle();
+            if (limits.Stepped) SteppedFrames.WaitForBackground(loop, () => _stopRequested, "headless loop");
+            loop.Profiler.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame(realSeconds);
@@ -39,6 +37,7 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
             var updated = Stopwatch.GetTimestamp();
             frames++;
             if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
+            loop.Profiler.EndFrame();
             pacer?.WaitForNextFrame();
 
             var end = Stopwatch.GetTimestamp();
@@ -48,14 +47,8 @@ public sealed class HeadlessRunner(IFrameLoop loop, RunLimits limits, FrameStats
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
                 0,
-                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore), loop.Profiler);
         }
         return frames;
-    }
-
-    private void Settle()
-    {
-        if (SpinWait.SpinUntil(() => loop.BackgroundSettled || _stopRequested, SettlePatience)) return;
-        Log.Warning($"headless loop: the background did not settle within {SettlePatience.TotalSeconds:0} s; the frame runs anyway");
     }
 }

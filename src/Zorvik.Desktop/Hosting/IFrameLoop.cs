@@ -1,3 +1,5 @@
+using Zorvik.Engine.Hosting;
+
 namespace Zorvik.Desktop.Hosting;
 
 /// <summary>The game side of a frame, as a host drives it: one update with the frame's real length, then its end.</summary>
@@ -17,6 +19,9 @@ public interface IFrameLoop
 
     /// <summary>No transfer is in flight and no platform answer is still being made on a worker thread.</summary>
     bool BackgroundSettled { get; }
+
+    /// <summary>Splits each frame's time by system; the host begins and ends it around the frame.</summary>
+    FrameProfiler Profiler { get; }
 
     /// <summary>A file the window should save the frame just drawn to, once; null when none is asked for.</summary>
     string? TakeScreenshotRequest();

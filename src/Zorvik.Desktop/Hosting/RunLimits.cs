@@ -1,7 +1,7 @@
 namespace Zorvik.Desktop.Hosting;
 
 /// <summary>When a host loop stops and how it is paced.</summary>
-/// <param name="Stepped">Headless: every frame lasts one 60th of a second of game time, and the background settles between frames.</param>
+/// <param name="Stepped">Every frame lasts one 60th of a second of game time, and the background settles between frames.</param>
 public sealed record RunLimits(int? Frames, bool Uncapped, bool Stepped = false)
 {
     public const int TargetFps = 60;

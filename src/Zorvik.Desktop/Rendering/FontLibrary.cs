@@ -17,14 +17,18 @@ public sealed class FontLibrary : IDisposable
     private readonly Font[] _bold;
     private readonly bool _owned;
 
-    private FontLibrary(Font[] regular, Font[] bold, bool owned)
+    private FontLibrary(Font[] regular, Font[] bold, bool owned, string identity)
     {
         _regular = regular;
         _bold = bold;
         _owned = owned;
+        Identity = identity;
     }
 
     public bool IsFallback => !_owned;
+
+    /// <summary>Which font files these are (paths, sizes, times), so pictures made with them can be told from others.</summary>
+    public string Identity { get; }
 
     public static FontLibrary Load(IReadOnlyList<string> folders)
     {
@@ -34,10 +38,16 @@ public sealed class FontLibrary : IDisposable
         {
             Log.Warning($"font {FontLocator.RegularFile} not found in {string.Join(", ", folders)}; using Raylib's default font");
             var fallback = Raylib.GetFontDefault();
-            return new FontLibrary([fallback], [fallback], owned: false);
+            return new FontLibrary([fallback], [fallback], owned: false, "raylib-default");
         }
         Log.Debug($"fonts: {regularPath}, {boldPath}");
-        return new FontLibrary(LoadSizes(regularPath), LoadSizes(boldPath!), owned: true);
+        return new FontLibrary(LoadSizes(regularPath), LoadSizes(boldPath!), owned: true, Describe(regularPath) + ";" + Describe(boldPath!));
+    }
+
+    private static string Describe(string path)
+    {
+        var file = new FileInfo(path);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{file.FullName}:{file.Length}:{file.LastWriteTimeUtc.Ticks}");
     }
 
     private static Font[] LoadSizes(string path)

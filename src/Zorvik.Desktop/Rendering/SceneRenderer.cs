@@ -12,8 +12,9 @@ namespace Zorvik.Desktop.Rendering;
 /// <summary>
 /// Draws what the scene holds: the active camera's view of every active model renderer, lit by the first
 /// active directional light, each model in one draw call per baked group. Models wholly off screen are skipped;
-/// opaque ones are drawn nearest first so the depth test spares the shading of what they hide, then the
-/// translucent ones in scene order. Reads the scene and decides nothing; lists are reused between frames.
+/// opaque ones are drawn nearest first so the depth test spares the shading of what they hide, those that stand
+/// still come from the <see cref="StaticLayer"/>, then the translucent ones in scene order. Reads the scene and
+/// decides nothing; lists are reused between frames.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly BakedModelCache _models = new();
     private readonly LightingShader? _shader;
+    private readonly StaticLayer? _layer;
     private readonly List<(ModelRenderer Renderer, Matrix4x4 World)> _drawn = [];
     private readonly List<Visible> _opaque = [];
     private readonly List<Visible> _translucent = [];
@@ -35,9 +37,11 @@ public sealed class SceneRenderer : IDisposable
     private ViewVolume _view;
     private DirectionalLight? _light;
 
-    public SceneRenderer(LightingShader? shader)
+    /// <param name="stillLayer">Draw what stands still once into a <see cref="StaticLayer"/> (off: every model every frame).</param>
+    public SceneRenderer(LightingShader? shader, bool stillLayer = true)
     {
         _shader = shader;
+        if (stillLayer) _layer = new StaticLayer();
         _material = Raylib.LoadMaterialDefault();
         if (shader is not null) _material.Shader = shader.Shader;
     }
@@ -52,21 +56,59 @@ public sealed class SceneRenderer : IDisposable
         _viewHeight = viewHeight;
         _models.BeginFrame();
         Collect(world);
+        DrawCalls = 0;
+        Triangles = 0;
         if (_camera is null)
         {
             Raylib.ClearBackground(NoCameraBackground.ToRaylib());
             return;
         }
-        Raylib.ClearBackground(_camera.Background.ToRaylib());
-        ApplyLight();
+        var (direction, color, ambient) = Light();
+        _shader?.SetLight(direction, color, ambient);
         _view = new ViewVolume(_cameraWorld, _camera.FieldOfView, (float)viewWidth / Math.Max(1, viewHeight), _camera.NearClip, _camera.FarClip);
-
         var camera = ToRaylibCamera(_camera, _cameraWorld);
         Rlgl.SetClipPlanes(_camera.NearClip, _camera.FarClip);
+        SortVisible();
+
+        var layered = _layer is not null && DrawStillLayer(_layer, camera, new StaticLayer.LayerKey(camera, _camera.NearClip, _camera.FarClip,
+            direction, color, ambient, _camera.Background, viewWidth, viewHeight, Rlgl.GetActiveFramebuffer()));
+        if (!layered) Raylib.ClearBackground(_camera.Background.ToRaylib());
+
         Raylib.BeginMode3D(camera);
-        DrawModels();
+        foreach (var visible in _opaque)
+            if (!layered || !_layer!.Models.IsMember(visible.Renderer)) DrawModel(visible);
+        foreach (var visible in _translucent) DrawModel(visible);
         Raylib.EndMode3D();
     }
+
+    // Rebuilds the layer when due and copies it in; false when this frame draws every model itself.
+    private bool DrawStillLayer(StaticLayer layer, Camera3D camera, in StaticLayer.LayerKey key)
+    {
+        layer.BeginFrame(key);
+        foreach (var visible in _opaque) layer.Models.Observe(visible.Renderer, visible.World, visible.Renderer.Tint, visible.Groups);
+        var plan = layer.Decide();
+        if (plan == StillModels.Plan.Rebuild)
+        {
+            layer.BeginBuild();
+            Raylib.BeginMode3D(camera);
+            foreach (var visible in _opaque)
+                if (layer.Models.IsSettled(visible.Renderer)) DrawModel(visible);
+            Raylib.EndMode3D();
+            layer.EndBuild();
+        }
+        return plan != StillModels.Plan.DrawAll && layer.CopyIntoTarget();
+    }
+
+    /// <summary>Draw calls and triangles handed to the GPU in the last <see cref="Draw"/> (a layer rebuild included).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    /// <summary>How many times the still part of the scene has been drawn into its layer.</summary>
+    public int LayerBuilds => _layer?.Builds ?? 0;
+
+    /// <summary>Models the last frame took from the layer.</summary>
+    public int LayeredModels => _layer is { Disabled: false } ? _layer.Models.Members : 0;
 
     public static Camera3D ToRaylibCamera(Camera camera, Matrix4x4 world)
     {
@@ -77,21 +119,14 @@ public sealed class SceneRenderer : IDisposable
                             Handedness.ToRaylib(up), camera.FieldOfView, CameraProjection.Perspective);
     }
 
-    private void ApplyLight()
-    {
-        if (_shader is null) return;
-        if (_light is null)
-        {
-            _shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, Vector3.One);
-            return;
-        }
-        var intensity = _light.Intensity;
-        _shader.SetLight(Handedness.ToRaylib(_light.Direction), _light.Color.ToVector3() * intensity, _light.Ambient.ToVector3());
-    }
+    // Direction (travelling, Raylib's space), colour and ambient of the scene's light.
+    private (Vector3 Direction, Vector3 Color, Vector3 Ambient) Light() => _light is null
+        ? (new Vector3(0, -1, 0), Vector3.Zero, Vector3.One)
+        : (Handedness.ToRaylib(_light.Direction), _light.Color.ToVector3() * _light.Intensity, _light.Ambient.ToVector3());
 
-    private readonly record struct Visible(ModelRenderer Renderer, Matrix4x4 World, BakedModelCache.Entry Baked, float Radius, float FarSide);
+    private readonly record struct Visible(ModelRenderer Renderer, Matrix4x4 World, (Mesh Mesh, bool Unlit)[] Groups, float FarSide);
 
-    private void DrawModels()
+    private void SortVisible()
     {
         _opaque.Clear();
         _translucent.Clear();
@@ -101,25 +136,24 @@ public sealed class SceneRenderer : IDisposable
             var baked = _models.Get(renderer.Model!);
             var radius = baked.BoundingRadius * MaxAxisScale(world);
             if (!_view.MayShow(world.Translation, radius)) continue;
-            var visible = new Visible(renderer, world, baked, radius, Vector3.Distance(world.Translation, _view.Position) + radius);
+            var groups = PixelRadius(radius, world) < CoarseBelowPixels ? _models.Coarse(baked) : baked.Groups;
+            var visible = new Visible(renderer, world, groups, Vector3.Distance(world.Translation, _view.Position) + radius);
             (renderer.Tint.A >= 1 ? _opaque : _translucent).Add(visible);
         }
         // By the far side of the bounding sphere, so the ground and the table, which hide nothing, come last.
         _opaque.Sort(static (a, b) => a.FarSide.CompareTo(b.FarSide));
-        foreach (var visible in _opaque) DrawModel(visible);
-        foreach (var visible in _translucent) DrawModel(visible);
     }
 
     private void DrawModel(in Visible visible)
     {
-        var baked = visible.Baked;
-        var groups = PixelRadius(visible.Radius, visible.World) < CoarseBelowPixels ? _models.Coarse(baked) : baked.Groups;
         var transform = Handedness.ToRaylibTransform(visible.World);
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = visible.Renderer.Tint.ToRaylib(); }
-        foreach (var (mesh, unlit) in groups)
+        foreach (var (mesh, unlit) in visible.Groups)
         {
             _shader?.SetUnlit(unlit);
             Raylib.DrawMesh(mesh, _material, transform);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
     }
 
@@ -173,6 +207,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _layer?.Dispose();
         _models.Dispose();
         // The material's shader is the lighting shader, owned and unloaded by its creator.
         unsafe { Raylib.MemFree(_material.Maps); }

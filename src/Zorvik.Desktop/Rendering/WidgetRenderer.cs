@@ -3,43 +3,92 @@ using Raylib_cs;
 using Zorvik.Desktop.Rendering.Sprites;
 using Zorvik.Desktop.Rendering.Text;
 using Zorvik.Engine.UI;
+using EngineColor = Zorvik.Engine.Rendering.Color;
 using UiImage = Zorvik.Engine.UI.Image;
 using UiText = Zorvik.Engine.UI.Text;
 
 namespace Zorvik.Desktop.Rendering;
 
 /// <summary>
-/// Draws a widget tree back to front: images as textured quads (sprites rasterised once per size), texts
-/// glyph by glyph from the laid-out runs, fade-group alpha multiplied in, scroll views clipped by scissor.
-/// Reads the widgets and decides nothing; its lists are reused between frames.
+/// Draws a widget tree back to front: images as textured quads (sprite pictures made off the main thread, see
+/// <see cref="SpriteTextureCache"/>) or, for sprites that are one fill, as coloured quads; texts glyph by glyph
+/// from the laid-out runs, fade-group alpha multiplied in, scroll views clipped by scissor. Reads the widgets and
+/// decides nothing; its lists are reused between frames.
 /// </summary>
 public sealed class WidgetRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextureCache _sprites;
+    private readonly SpritePainter _painter;
     private readonly PixelTextureCache _pictures = new();
     private readonly FontTextMeasurer _measurer;
     private readonly List<UiDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
     private UiRect? _clip;
+    private int _first;
 
-    public WidgetRenderer(FontLibrary fonts)
+    /// <param name="painter">Makes the sprites' pictures; owned by the caller, who disposes it before the fonts.</param>
+    public WidgetRenderer(FontLibrary fonts, SpritePainter painter)
     {
         _fonts = fonts;
-        _sprites = new SpriteTextureCache(new SpriteRasterizer(new FontGlyphMasks(fonts)));
+        _painter = painter;
+        _sprites = new SpriteTextureCache(painter);
         _measurer = new FontTextMeasurer(fonts);
     }
 
     public int CachedSprites => _sprites.Count;
 
-    public void Draw(Canvas canvas)
+    /// <inheritdoc cref="SpriteTextureCache.WaitForPictures"/>
+    public bool WaitForPictures
+    {
+        get => _sprites.WaitForPictures;
+        set => _sprites.WaitForPictures = value;
+    }
+
+    /// <summary>
+    /// Collects what the canvas will draw this frame. True when an opaque picture covers the whole view: nothing
+    /// under it can show, so <see cref="Draw"/> starts from it and the caller may leave the scene undrawn.
+    /// </summary>
+    public bool Prepare(Canvas canvas, int viewWidth, int viewHeight)
+    {
+        canvas.CollectDrawItems(_items);
+        _first = 0;
+        for (var i = _items.Count - 1; i >= 0; i--)
+            if (CoversView(_items[i], viewWidth, viewHeight))
+            {
+                _first = i;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>
+    /// Has every picture of the canvas painted ahead and kept, inactive pages included, at the size each is laid
+    /// out at, so a page that opens later finds its pictures made.
+    /// </summary>
+    public void PaintAhead(Widget widget)
+    {
+        if (widget is UiImage { Sprite: { } sprite } image && !FlatSprite.TryGetPaint(sprite, out _))
+        {
+            var draw = image.DrawRect(image.Rect);
+            if (draw.Width >= 1 && draw.Height >= 1)
+            {
+                var size = _sprites.SizeAtRest(sprite, draw.Width, draw.Height);
+                if (!_sprites.Has(sprite, size.Width, size.Height)) _painter.Prepare(sprite, size.Width, size.Height);
+            }
+        }
+        foreach (var child in widget.Children) PaintAhead(child);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
+    public void Draw()
     {
         _sprites.BeginFrame();
         _pictures.BeginFrame();
-        canvas.CollectDrawItems(_items);
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) turn their quads around
-        foreach (var item in _items)
+        for (var i = _first; i < _items.Count; i++)
         {
+            var item = _items[i];
             SetClip(item.Clip);
             switch (item.Graphic)
             {
@@ -57,6 +106,18 @@ public sealed class WidgetRenderer : IDisposable
         SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool CoversView(in UiDrawItem item, int width, int height)
+    {
+        if (item.Graphic is not UiImage { FillMethod: FillMethod.None } image || item.Clip is not null || item.Alpha < 1) return false;
+        if (image.DisplayColor.A < 1 || image.DisplaySprite is { } sprite && !FlatSprite.IsOpaque(sprite)) return false;
+        var world = item.World;
+        if (world.M12 != 0 || world.M21 != 0) return false;
+        var rect = image.DrawRect(item.Rect);
+        var min = Vector2.Transform(rect.Min, world);
+        var max = Vector2.Transform(rect.Max, world);
+        return MathF.Min(min.X, max.X) <= 0 && MathF.Min(min.Y, max.Y) <= 0 && MathF.Max(min.X, max.X) >= width && MathF.Max(min.Y, max.Y) >= height;
     }
 
     private void SetClip(UiRect? clip)
@@ -81,10 +142,13 @@ public sealed class WidgetRenderer : IDisposable
         if (drawRect.Width <= 0 || drawRect.Height <= 0) return;
 
         var textureId = Rlgl.GetTextureIdDefault();
-        if (sprite is not null)
+        var paint = Paint.Solid(EngineColor.White);
+        if (sprite is not null && !FlatSprite.TryGetPaint(sprite, out paint))
         {
-            var scale = AxisScales(world);
-            textureId = _sprites.Get(sprite, drawRect.Width * scale.X, drawRect.Height * scale.Y).Id;
+            var layout = new Vector2(drawRect.Width, drawRect.Height);
+            if (_sprites.Get(sprite, layout * AxisScales(world), layout) is not { } texture) return; // its picture is on its way
+            textureId = texture.Id;
+            paint = Paint.Solid(EngineColor.White);
         }
 
         if (image.FillMethod == FillMethod.Radial360)
@@ -95,14 +159,13 @@ public sealed class WidgetRenderer : IDisposable
             // triangle mode forgets its texture.
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             Rlgl.Normal3f(0, 0, 1);
             for (var i = 1; i + 1 < _fan.Count; i++)
             {
-                Vertex(_fan[0], drawRect, world);
-                Vertex(_fan[i], drawRect, world);
-                Vertex(_fan[i + 1], drawRect, world);
-                Vertex(_fan[i + 1], drawRect, world);
+                Vertex(_fan[0], drawRect, world, paint, tint);
+                Vertex(_fan[i], drawRect, world, paint, tint);
+                Vertex(_fan[i + 1], drawRect, world, paint, tint);
+                Vertex(_fan[i + 1], drawRect, world, paint, tint);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -111,7 +174,7 @@ public sealed class WidgetRenderer : IDisposable
 
         var (destination, source) = image.LinearFill(item.Rect);
         if (destination.Width <= 0 || destination.Height <= 0) return;
-        Quad(textureId, destination, source, world, tint);
+        Quad(textureId, destination, source, world, tint, paint);
     }
 
     private void DrawRawImage(RawImage raw, in UiDrawItem item)
@@ -121,15 +184,27 @@ public sealed class WidgetRenderer : IDisposable
         Quad(_pictures.Get(picture).Id, item.Rect, new UiRect(0, 0, 1, 1), item.World, raw.DisplayColor.ToRaylib(item.Alpha));
     }
 
-    // A point of the unit square of the drawn rectangle, with the same point as texture coordinate.
-    private static void Vertex(Vector2 unit, UiRect rect, Matrix3x2 world)
+    // A point of the unit square of the drawn rectangle, with the same point as texture coordinate and the fill's colour there.
+    private static void Vertex(Vector2 unit, UiRect rect, Matrix3x2 world, in Paint paint, Color tint)
     {
         var p = Vector2.Transform(rect.Min + unit * rect.Size, world);
+        Corner(paint, tint, unit.X, unit.Y);
         Rlgl.TexCoord2f(unit.X, unit.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void Quad(uint textureId, UiRect destination, UiRect source, Matrix3x2 world, Color tint)
+    // The vertex colour: the tint times the fill's colour at that point of the sprite's box (white for a texture).
+    private static void Corner(in Paint paint, Color tint, float u, float v)
+    {
+        var c = paint.At(u, v);
+        Rlgl.Color4ub((byte)MathF.Round(tint.R * c.R), (byte)MathF.Round(tint.G * c.G), (byte)MathF.Round(tint.B * c.B),
+                      (byte)MathF.Round(tint.A * c.A));
+    }
+
+    private static void Quad(uint textureId, UiRect destination, UiRect source, Matrix3x2 world, Color tint) =>
+        Quad(textureId, destination, source, world, tint, Paint.Solid(EngineColor.White));
+
+    private static void Quad(uint textureId, UiRect destination, UiRect source, Matrix3x2 world, Color tint, in Paint paint)
     {
         var tl = Vector2.Transform(destination.Min, world);
         var bl = Vector2.Transform(new Vector2(destination.X, destination.Y + destination.Height), world);
@@ -143,14 +218,17 @@ public sealed class WidgetRenderer : IDisposable
         }
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
+        Corner(paint, tint, source.X, source.Y);
         Rlgl.TexCoord2f(source.X, source.Y);
         Rlgl.Vertex2f(tl.X, tl.Y);
+        Corner(paint, tint, source.X, source.Y + source.Height);
         Rlgl.TexCoord2f(source.X, source.Y + source.Height);
         Rlgl.Vertex2f(bl.X, bl.Y);
+        Corner(paint, tint, source.X + source.Width, source.Y + source.Height);
         Rlgl.TexCoord2f(source.X + source.Width, source.Y + source.Height);
         Rlgl.Vertex2f(br.X, br.Y);
+        Corner(paint, tint, source.X + source.Width, source.Y);
         Rlgl.TexCoord2f(source.X + source.Width, source.Y);
         Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zorvik.Desktop.Hosting;
 using Zorvik.Desktop.Reporting;
+using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Logging;
 
 namespace Zorvik.Desktop.Windowing;
@@ -73,6 +74,8 @@ public sealed class WindowHost : IDisposable
         var realSeconds = 1.0 / RunLimits.TargetFps;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !limits.Reached(frames))
         {
+            if (limits.Stepped) SteppedFrames.WaitForBackground(loop, () => loop.QuitRequested, "window loop");
+            loop.Profiler.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var box = CurrentLetterbox();
@@ -81,15 +84,16 @@ public sealed class WindowHost : IDisposable
             var updated = Stopwatch.GetTimestamp();
 
             var direct = IsCanvasSized(box);
+            DrawCounts counts;
             if (direct)
             {
                 Raylib.BeginDrawing();
-                drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
+                counts = drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
             }
             else
             {
                 Raylib.BeginTextureMode(_canvas);
-                drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
+                counts = drawer.Draw(_settings.CanvasWidth, _settings.CanvasHeight);
                 Raylib.EndTextureMode();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
@@ -107,20 +111,28 @@ public sealed class WindowHost : IDisposable
             frames++;
             if (screenshotPath is not null && limits.Reached(frames)) SaveCanvas(screenshotPath, direct);
             if (loop.TakeScreenshotRequest() is { } asked) SaveCanvas(asked, direct);
+            var host = loop.Profiler.Enter(FrameSystem.Present);
             Raylib.EndDrawing(); // swaps, polls events and, when capped, waits for the frame's turn
+            loop.Profiler.Enter(host);
 
             loop.EndFrame();
             if (loop.IsInteractive) stats.MarkInteractive(startup.ElapsedMs);
             var end = Stopwatch.GetTimestamp();
-            realSeconds = Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+            realSeconds = limits.Stepped ? SteppedFrames.FrameSeconds : Stopwatch.GetElapsedTime(last, end).TotalSeconds;
             last = end;
             stats.Record(new FrameSample(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
-                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore));
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, counts), EndProfile(loop));
         }
         return frames;
+    }
+
+    private static FrameProfiler EndProfile(IFrameLoop loop)
+    {
+        loop.Profiler.EndFrame();
+        return loop.Profiler;
     }
 
     // The window's framebuffer is the canvas itself: no bars, no scaling, no high-density scale-up.

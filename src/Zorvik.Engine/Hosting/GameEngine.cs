@@ -16,8 +16,8 @@ namespace Zorvik.Engine.Hosting;
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly Dictionary<FrameStage, List<Action<IFrameClock>>> _stages =
-        Enum.GetValues<FrameStage>().ToDictionary(s => s, _ => new List<Action<IFrameClock>>());
+    private readonly Dictionary<FrameStage, List<(Action<IFrameClock> Step, FrameSystem? System)>> _stages =
+        Enum.GetValues<FrameStage>().ToDictionary(s => s, _ => new List<(Action<IFrameClock>, FrameSystem?)>());
 
     public GameEngine(FrameClock? clock = null, IAudioBackend? audio = null)
     {
@@ -42,6 +42,9 @@ public sealed class GameEngine
     public AssetRegistry Assets { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Where this frame's time went, system by system; the host begins and ends each frame.</summary>
+    public FrameProfiler Profiler { get; } = new();
+
     /// <summary>Whether the host keeps running frames while the window is in the background.</summary>
     public bool RunInBackground { get; set; }
 
@@ -54,35 +57,48 @@ public sealed class GameEngine
     public event Action<bool>? ApplicationFocused;
 
     /// <summary>Adds a step to <paramref name="stage"/>; steps of a stage run in the order added. Dispose to remove it.</summary>
-    public IDisposable AddStage(FrameStage stage, Action<IFrameClock> step)
+    /// <param name="system">What the frame report counts the step's time as; by default the stage's own system.</param>
+    public IDisposable AddStage(FrameStage stage, Action<IFrameClock> step, FrameSystem? system = null)
     {
         ArgumentNullException.ThrowIfNull(step);
         var list = _stages[stage];
-        list.Add(step);
-        return new Removal(() => list.Remove(step));
+        var entry = (step, system);
+        list.Add(entry);
+        return new Removal(() => list.Remove(entry));
     }
 
     public void RunFrame(double realSeconds)
     {
         // Tween.To and friends reach the engine running on this thread.
         TweenManager.Default = Tweens;
+        FrameProfiler.Current = Profiler;
         Clock.BeginFrame(realSeconds);
-        RunStage(FrameStage.Input);
+        var host = Profiler.Enter(FrameSystem.Input);
+        RunStage(FrameStage.Input, FrameSystem.Input);
+        Profiler.Enter(FrameSystem.Dispatcher);
         Dispatcher.Drain();
+        Profiler.Enter(FrameSystem.Scenes);
         Scenes.Update();
+        Profiler.Enter(FrameSystem.Routines);
         Routines.Update();
+        Profiler.Enter(FrameSystem.Tweens);
         Tweens.Update(Clock);
-        RunStage(FrameStage.Physics);
+        RunStage(FrameStage.Physics, FrameSystem.Physics);
+        Profiler.Enter(FrameSystem.Board);
         World.Update(Clock);
-        RunStage(FrameStage.LateUpdate);
+        RunStage(FrameStage.LateUpdate, FrameSystem.Board);
+        Profiler.Enter(FrameSystem.Audio);
         Audio.Update(Clock.UnscaledDeltaTime);
+        Profiler.Enter(host);
     }
 
     public void EndFrame()
     {
+        var host = Profiler.Enter(FrameSystem.EndOfFrame);
         Routines.EndOfFrame();
-        RunStage(FrameStage.EndOfFrame);
+        RunStage(FrameStage.EndOfFrame, FrameSystem.EndOfFrame);
         World.FlushDestroyed();
+        Profiler.Enter(host);
     }
 
     public void SetApplicationPaused(bool paused)
@@ -99,10 +115,16 @@ public sealed class GameEngine
         ApplicationFocused?.Invoke(focused);
     }
 
-    private void RunStage(FrameStage stage)
+    // Each step's time goes to the system it was added with, else to the stage's.
+    private void RunStage(FrameStage stage, FrameSystem stageSystem)
     {
         var steps = _stages[stage];
-        for (var i = 0; i < steps.Count; i++) steps[i](Clock);
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (step, system) = steps[i];
+            Profiler.Enter(system ?? stageSystem);
+            step(Clock);
+        }
     }
 
     private void OnObjectDestroyed(SceneObject obj)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvik.Engine.Hosting;
 using Zorvik.Engine.Physics.Numerics;
 
 namespace Zorvik.Engine.Physics;
@@ -159,9 +160,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Runs exactly one fixed step, whatever the accumulator holds.</summary>
     public void StepFixed()
     {
+        // The solver's time is physics wherever it is stepped from; the contact handlers are their owners'.
+        var profiler = FrameProfiler.Current;
+        var outer = profiler?.Enter(FrameSystem.Physics);
         _events.Clear();
         Simulate(FixedStep);
         StepCount++;
+        if (outer is { } system) profiler!.Enter(system);
 
         Action<PhysicsContact>? handler = Contact;
         if (handler is null)

@@ -24,8 +24,8 @@ public sealed class UiStage : IDisposable
             Device?.ReadInto(Input, includePointer: !Injector.HoldsPointer);
             Injector.Apply(Input);
             Canvas.Update(Input, clock.UnscaledDeltaTime);
-        });
-        _layout = engine.AddStage(FrameStage.LateUpdate, _ => Canvas.Layout());
+        }, FrameSystem.Widgets);
+        _layout = engine.AddStage(FrameStage.LateUpdate, _ => Canvas.Layout(), FrameSystem.Widgets);
     }
 
     public Canvas Canvas { get; }

@@ -43,6 +43,7 @@ public sealed class OptionsParserTests
     [Theory]
     [InlineData(true, false, 120, false, "--headless", "--frames", "120")]
     [InlineData(true, false, null, true, "--stepped", "--headless")]
+    [InlineData(false, false, 60, true, "--stepped", "--frames", "60")]
     [InlineData(false, true, null, false, "-h")]
     [InlineData(false, true, null, false, "--help")]
     public void Flags_combine_with_values(bool headless, bool help, int? frames, bool stepped, params string[] args)
@@ -65,7 +66,6 @@ public sealed class OptionsParserTests
     [InlineData("--server needs an http:// or https:// URL, not 'ftp://x'", "--server", "ftp://x")]
     [InlineData("--stats needs an http:// or https:// URL, not 'localhost'", "--stats", "localhost")]
     [InlineData("--headless takes no value", "--headless=yes")]
-    [InlineData("--stepped steps the headless loop; it needs --headless", "--stepped")]
     [InlineData("--data needs a non-empty value", "--data=")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]

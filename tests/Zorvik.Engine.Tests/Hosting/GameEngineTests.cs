@@ -55,6 +55,45 @@ public sealed class GameEngineTests
             _log);
     }
 
+    private sealed class SpinningComponent(Action<IFrameClock> work) : Component
+    {
+        protected internal override void Update(IFrameClock clock) => work(clock);
+    }
+
+    private static void Spin(TimeSpan span)
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(span.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until) { }
+    }
+
+    [Fact]
+    public void The_profiler_charges_each_part_of_a_frame_to_its_system_and_the_parts_add_up()
+    {
+        var spin = TimeSpan.FromMilliseconds(3);
+        _engine.AddStage(FrameStage.Input, _ => Spin(spin), FrameSystem.Widgets);
+        _engine.AddStage(FrameStage.LateUpdate, _ => Spin(spin)); // unnamed: the stage's own system
+        _engine.World.CreateObject("dice").AddComponent(new SpinningComponent(_ =>
+        {
+            var board = _engine.Profiler.Enter(FrameSystem.Physics);
+            Spin(spin);
+            _engine.Profiler.Enter(board);
+        }));
+        var profiler = _engine.Profiler;
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        profiler.BeginFrame();
+        _engine.RunFrame(1.0 / 60);
+        _engine.EndFrame();
+        profiler.EndFrame();
+        var whole = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+        Assert.True(profiler.Milliseconds(FrameSystem.Widgets) >= 3, $"widgets {profiler.Milliseconds(FrameSystem.Widgets)} ms");
+        Assert.True(profiler.Milliseconds(FrameSystem.Physics) >= 3, $"physics {profiler.Milliseconds(FrameSystem.Physics)} ms");
+        Assert.True(profiler.Milliseconds(FrameSystem.Board) >= 3, $"board {profiler.Milliseconds(FrameSystem.Board)} ms");
+        var sum = Enum.GetValues<FrameSystem>().Sum(profiler.Milliseconds);
+        Assert.InRange(sum, 9, whole);
+    }
+
     [Fact]
     public void Destroying_an_object_stops_its_tweens_and_routines_and_the_engine_sets_the_default_tweens()
     {

@@ -64,12 +64,23 @@ public sealed partial class HUD
         var max = DataManager.instance?.logginData.maxHealth ?? 0;
         // Before the login (or from a server without a maximum) there is nothing to divide by.
         healthSliderImg.FillAmount = max > 0 ? Math.Min((float)health / max, 1f) : health > 0 ? 1f : 0f;
+        // Set every frame; the text is made only when the numbers change.
+        if (_shownHealth == (health, max)) return;
+        _shownHealth = (health, max);
         healthText.Value = health.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
+    private (int Health, int Max)? _shownHealth;
+    private (long Time, int Cd)? _shownCountdown;
+
     /// <summary>The countdown to the next roll, or the whole period when nothing counts.</summary>
-    public void SetHealthDesText(int recover, long time) =>
-        healthDesText.Value = DataManager.RollCountdownText(time, DataManager.instance?.logginData.cd ?? 0);
+    public void SetHealthDesText(int recover, long time)
+    {
+        var cd = DataManager.instance?.logginData.cd ?? 0;
+        if (_shownCountdown == (time, cd)) return;
+        _shownCountdown = (time, cd);
+        healthDesText.Value = DataManager.RollCountdownText(time, cd);
+    }
 
     public void SetDiceBtnSprite(bool canRoll)
     {
