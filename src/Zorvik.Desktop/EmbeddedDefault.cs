@@ -13,7 +13,7 @@ public static class EmbeddedDefault
     public sealed record Choice(ClientSettings Settings, EmbeddedServer? Server);
 
     public static async Task<Choice> ResolveAsync(ClientSettings settings, DataFolder data, IReadOnlyList<string>? refuseOnce = null,
-        CancellationToken cancellationToken = default)
+        long? boardSeed = null, CancellationToken cancellationToken = default)
     {
         if (settings.ApiHost != "")
         {
@@ -24,7 +24,7 @@ public static class EmbeddedDefault
             return new Choice(settings.With(hosts), null);
         }
 
-        var server = await EmbeddedServer.StartAsync(data, settings.SigningKey, refuseOnce, cancellationToken).ConfigureAwait(false);
+        var server = await EmbeddedServer.StartAsync(data, settings.SigningKey, refuseOnce, boardSeed, cancellationToken).ConfigureAwait(false);
         var embedded = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [ClientSettings.ApiHostKey] = server.BaseUrl,

@@ -22,6 +22,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static IReadOnlyList<string> RefuseOnceFrom(string? value) =>
         (value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>
+    /// The environment variable holding the seed of the embedded server's first board, each next board taking
+    /// the next number, so a run meets the same boards again: a developer's tool, never a setting of the game.
+    /// </summary>
+    public const string BoardSeedVariable = "ZORVIK_DEV_BOARD_SEED";
+
+    public static long? BoardSeedFrom(string? value) =>
+        long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seed) && seed > 0
+            ? seed
+            : null;
+
     private readonly ServerHost _host;
 
     private EmbeddedServer(ServerHost host, string authKey)
@@ -37,9 +48,10 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     /// <param name="authKey">A key to use instead of the data folder's own (the --auth-key option).</param>
     /// <param name="refuseOnce">Requests the server turns down once on purpose (a developer's tool, see <see cref="RefuseOnceVariable"/>).</param>
+    /// <param name="boardSeed">The first board's seed (a developer's tool, see <see cref="BoardSeedVariable"/>).</param>
     /// <param name="configure">Adjusts the options before the start (tests: a starting balance, a manual clock).</param>
     public static async Task<EmbeddedServer> StartAsync(DataFolder data, string? authKey = null, IReadOnlyList<string>? refuseOnce = null,
-        CancellationToken cancellationToken = default, Action<ServerOptions>? configure = null)
+        long? boardSeed = null, CancellationToken cancellationToken = default, Action<ServerOptions>? configure = null)
     {
         var folder = data.Server;
         var key = string.IsNullOrEmpty(authKey) ? EmbeddedServerKey.LoadOrCreate(folder) : authKey;
@@ -53,6 +65,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
             LogSink = (level, line) => Log.Write(ToLogLevel(level, line), "[server] " + line),
             RefuseOnce = refuseOnce ?? [],
         };
+        if (boardSeed is { } first)
+        {
+            var next = first - 1;
+            options.Seeds = () => Interlocked.Increment(ref next);
+            Log.Warning("the embedded server's boards are seeded from " + first.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         configure?.Invoke(options);
         if (options.RefuseOnce.Count > 0) Log.Warning("the embedded server refuses once on purpose: " + string.Join(", ", options.RefuseOnce));
         ServerHost host;

@@ -40,8 +40,7 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
             requests.WalkUplog(data.CurrentStep, data.CurrentPos + 1, adwatch, oncemoreAdWatch, isFixed, isFixedOncemore, null, disableLoading: true);
     }
 
-    // The key-slots requests belong to the reward endpoints, which this build does not have yet.
-    public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => Missing(nameof(SaveKeySlotsReward));
+    public void SaveKeySlotsReward(int currentStep, bool isWatchAd) => requests.SaveKeySlotsReward(currentStep, isWatchAd);
 
     public void SignCheck(Action<long> onPaid)
     {
@@ -49,9 +48,13 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
         requests.SignCheck();
     }
 
-    public void GetKeySlotsConfigData() => Missing(nameof(GetKeySlotsConfigData));
+    public void GetKeySlotsConfigData() => requests.GetKeySlotsConfigData();
 
-    public void GetKeySlotsRewardData() => Missing(nameof(GetKeySlotsRewardData));
+    public void GetKeySlotsRewardData() => requests.GetKeySlotsRewardData();
+
+    public void GetBoxRewardsConfigData(int currentStep) => requests.GetBoxRewardsConfigData(currentStep);
+
+    public void WatchVideoToAddUserKeys() => requests.WatchVideoToAddUserKeys();
 
     public void Loggin() => requests.Loggin();
 
@@ -59,6 +62,4 @@ public sealed class GameLinks(GameManager game, GetRequestFromServer requests, I
     {
         if (!browser.Open(url)) Log.Warning("link refused: " + url);
     }
-
-    private static void Missing(string request) => Log.Debug(request + " is not available in this build");
 }

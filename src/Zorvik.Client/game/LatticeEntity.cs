@@ -65,6 +65,17 @@ public sealed class LatticeEntity : Component
 
     public void SetFloatObjActive(bool active) => floatObj?.SetActive(active);
 
+    /// <summary>
+    /// A slot cell's cabinet shrinks away as the token lands, instead of standing through the token until it
+    /// is hidden; the other awards stay until then.
+    /// </summary>
+    public void ShrinkSlotsFloatObj(float seconds)
+    {
+        if (floatObj is null || latticeType != (int)LatticeType.Slots) return;
+        _tweens.KillTweensOf(floatObj.Transform);
+        floatObj.Transform.ScaleTo(0, seconds, _tweens).SetEase(Ease.InBack);
+    }
+
     public void Anim_Down() => zhouAnim?.SetTrigger("down");
 
     public void Anim_Up() => zhouAnim?.SetTrigger("up");

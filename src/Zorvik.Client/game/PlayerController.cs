@@ -65,7 +65,12 @@ public sealed class PlayerController : Component
                 HopStarted?.Invoke();
             });
             sequence.AppendInterval(HopDelay);
-            sequence.AppendCallback(() => Cell(target)?.Anim_Down());
+            var last = hop == step - 1;
+            sequence.AppendCallback(() =>
+            {
+                Cell(target)?.Anim_Down();
+                if (last) Cell(target)?.ShrinkSlotsFloatObj(HopMoveSeconds + 0.1f);
+            });
             sequence.Append(_tweens.To(() => Transform.Position, p => Transform.Position = p, CellPosition(target) + new Vector3(0, offset, 0), HopMoveSeconds)
                 .SetEase(Ease.OutQuint));
             sequence.AppendCallback(() =>

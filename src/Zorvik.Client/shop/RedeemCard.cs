@@ -24,8 +24,8 @@ public sealed class RedeemCard
         // The server's texts (a card's name among them) are shown as they are.
         costText = PageParts.Plain("costText", "", 28, Color.White, Anchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true);
         top.Children.Add(costText);
-        picture = Ui_.Image("Picture", null, Anchor.CentreLeft, new Vector2(96, 22), new Vector2(150, 100));
-        var bottom = Ui_.Container("bottomBar", Anchor.Stretch, new Vector2(80, 22), new Vector2(-200, -60));
+        picture = Ui_.Image("Picture", null, Anchor.CentreLeft, new Vector2(40, 22), new Vector2(150, 100));
+        var bottom = Ui_.Container("bottomBar", Anchor.Stretch, new Vector2(95, 22), new Vector2(-230, -60));
         valueText = PageParts.Plain("value", "", 40, P.Ink, Anchor.TopCentre, new Vector2(0, 0), new Vector2(260, 56), bold: true);
         countText = PageParts.Plain("count", "", 22, P.PanelEdge, Anchor.BottomCentre, new Vector2(0, 0), new Vector2(260, 32));
         Ui_.Add(bottom, valueText, countText);

@@ -31,6 +31,10 @@ public interface IGameLinks
     void GetKeySlotsConfigData();
     void GetKeySlotsRewardData();
 
+    /// <summary>Asks what the treasure house's box of <paramref name="currentStep"/> holds.</summary>
+    void GetBoxRewardsConfigData(int currentStep);
+    void WatchVideoToAddUserKeys();
+
     /// <summary>Continues the login chain after the optional-update dialog.</summary>
     void Loggin();
 

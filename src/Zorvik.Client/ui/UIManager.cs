@@ -89,6 +89,9 @@ public sealed partial class UIManager : Component, ISingleton
     /// <summary>The sound the pages play: the one given, else the registered one, else silent channels.</summary>
     public AudioManager Audio => _audio ??= AudioManager.instance ?? new AudioManager();
 
+    /// <summary>What the pages draw their decoration from (the slot reels' shuffles); set before <see cref="Init"/> to seed it.</summary>
+    public Random Decoration { get; set; } = new();
+
     public IGameLinks Links => _links ?? throw new InvalidOperationException("the interface is not connected to the game");
 
     public bool IsInitialised => hud is not null;

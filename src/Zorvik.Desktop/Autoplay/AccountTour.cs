@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zorvik.Desktop.Autoplay;
 
 /// <summary>What the bot did with the account: the skin it bought, whether it wore the old one again, the history's rows.</summary>
@@ -9,6 +7,14 @@ public sealed class AccountTour
     public bool SwitchedBack { get; set; }
     public int? HistoryRows { get; set; }
 
-    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"bought\":{(Bought is { } id ? id.ToString(CultureInfo.InvariantCulture) : "null")},\"switched_back\":{(SwitchedBack ? "true" : "false")},\"history_rows\":{(HistoryRows is { } rows ? rows.ToString(CultureInfo.InvariantCulture) : "null")}}}");
+    /// <summary>The step whose screen never came, when the tour was given up.</summary>
+    public string? GaveUpAt { get; set; }
+
+    public string ToJson() => Engine.Serialization.Json.Serialize(new Dictionary<string, object?>
+    {
+        ["bought"] = Bought is { } id ? (long)id : null,
+        ["switched_back"] = SwitchedBack,
+        ["history_rows"] = HistoryRows is { } rows ? (long)rows : null,
+        ["gave_up_at"] = GaveUpAt,
+    }.Where(p => p.Key != "gave_up_at" || p.Value is not null).ToDictionary());
 }

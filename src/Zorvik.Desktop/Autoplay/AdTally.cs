@@ -8,12 +8,18 @@ public sealed class AdTally
 {
     public PlacementTally NoRoll { get; } = new();
     public PlacementTally Award { get; } = new();
+    public PlacementTally Oncemore { get; } = new();
+    public PlacementTally KeySlots { get; } = new();
+    public PlacementTally Keys { get; } = new();
     public int Interstitials { get; set; }
 
-    /// <summary>"ads":{"no_roll":{...},"award":{...},"interstitials":n}, without the surrounding braces of the summary.</summary>
+    /// <summary>"ads":{"no_roll":{...},"award":{...},...,"interstitials":n}, without the surrounding braces of the summary.</summary>
     public string ToJson() => new StringBuilder()
         .Append("{\"no_roll\":").Append(NoRoll.ToJson())
         .Append(",\"award\":").Append(Award.ToJson())
+        .Append(",\"oncemore\":").Append(Oncemore.ToJson())
+        .Append(",\"key_slots\":").Append(KeySlots.ToJson())
+        .Append(",\"keys\":").Append(Keys.ToJson())
         .Append(CultureInfo.InvariantCulture, $",\"interstitials\":{Interstitials}}}")
         .ToString();
 }

@@ -11,9 +11,14 @@ public sealed partial class AutoplayBot
 {
     private enum Tour { NotStarted, OpeningShop, Buying, SwitchingBack, ClosingShop, OpeningMenu, OpeningHistory, ClosingMenu, Done }
 
+    /// <summary>Seconds a step may wait for the screen it asked for before the tour is given up.</summary>
+    private const double TourPatience = 15;
+
     private Tour _tour;
     private ShopItem? _bought, _wornBefore;
     private double _tourSince;
+    private Zorvik.Engine.UI.Selectable? _tourPressed;
+    private bool _tourRetried;
     private readonly AccountTour _account = new();
 
     private bool TourRunning => _tour is not (Tour.NotStarted or Tour.Done);
@@ -55,20 +60,44 @@ public sealed partial class AutoplayBot
                 return Press(menu.closeBtn, Tour.ClosingMenu);
             case Tour.ClosingMenu when !menu.IsOpen:
                 return Next(Tour.Done);
+            // A tap an ad or a notice took is made once more; a screen that still does not come ends the tour.
+            case Tour.OpeningShop or Tour.ClosingShop or Tour.OpeningMenu or Tour.OpeningHistory or Tour.ClosingMenu
+                when TourWaited > TourPatience / 3 && !_tourRetried && _tourPressed is { } again:
+                _tourRetried = true;
+                _tourSince = _session.Engine.Clock.RealTime;
+                return TapIfPressable(again);
+            case not Tour.Done when TourWaited > TourPatience:
+                return GiveUp(shop, menu);
             default:
                 return false;
         }
     }
 
+    // A screen that never came is said, and whatever the tour opened is closed: the run goes on to its end.
+    private bool GiveUp(ShopUI shop, MenuUI menu)
+    {
+        _account.GaveUpAt = _tour.ToString();
+        Zorvik.Engine.Logging.Log.Warning($"autoplay: the account tour gave up waiting at {_tour}");
+        if (shop.IsOpen) shop.Close();
+        if (menu.IsOpen) menu.CloseMenuUI();
+        return Next(Tour.Done);
+    }
+
     private static bool Rests(MenuUI menu, PageUIBase page) =>
         ReferenceEquals(menu.currentPage, page) && !page.IsSliding && menu.PageStack.Contains(page);
 
-    private bool Press(Zorvik.Engine.UI.Selectable control, Tour next) => TapIfPressable(control) && Next(next);
+    private bool Press(Zorvik.Engine.UI.Selectable control, Tour next)
+    {
+        if (!TapIfPressable(control)) return false;
+        _tourPressed = control;
+        return Next(next);
+    }
 
     private bool Next(Tour next)
     {
         _tour = next;
         _tourSince = _session.Engine.Clock.RealTime;
+        _tourRetried = false;
         return true;
     }
 }

@@ -42,7 +42,8 @@ public sealed partial class AutoplayBot
         {
             if (ended.Playback.IsRewarded) placement.Rewarded++;
             else placement.Skipped++;
-            if (ended.Playback.IsRewarded && ReferenceEquals(placement, _ads.Award) && _showing is { } showing) showing.Rewarded = true;
+            if (ended.Playback.IsRewarded && (ReferenceEquals(placement, _ads.Award) || ReferenceEquals(placement, _ads.KeySlots)) && _showing is { } showing)
+                showing.Rewarded = true;
         }
         _watching = current;
         _watchingFor = null;
@@ -60,6 +61,7 @@ public sealed partial class AutoplayBot
 
     private void OnNotice(string text)
     {
+        OnSlotNotice(text);
         if (text == GameManager.ChanceUsedUp) _noMoreRollsToday = true;
         if (text != AwardPage.NotReadyText || _asked is not { } placement) return;
         placement.NotReady++;

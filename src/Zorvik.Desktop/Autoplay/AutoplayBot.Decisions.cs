@@ -42,6 +42,9 @@ public sealed partial class AutoplayBot
         if (notices.freshPage.IsOpen) return TapIfPressable(notices.freshPage.maskBtn);
 
         if (main.awardPage.IsOpen) return OnAwardPage(main.awardPage);
+        if (main.treasureHousePage.IsOpen) return OnTreasureHouse(main.treasureHousePage);
+        if (main.slotNewMachinePage.IsOpen) return OnKeySlotsMachine(main.slotNewMachinePage);
+        if (main.slotMachinePage.IsOpen) return OnOncemoreMachine(main.slotMachinePage);
         if (main.nextScenePage.IsTakingOff) return false;
         if (main.nextScenePage.IsOpen) return TapIfPressable(main.nextScenePage.btn);
         if (main.signCheckPage.IsOpen) return TapIfPressable(main.signCheckPage.signBtn);
@@ -64,7 +67,9 @@ public sealed partial class AutoplayBot
         }
         // The balance is asked for once the last step's report has been answered, or the server may not have settled it yet.
         if ((RollsDone >= _rollsWanted || _outOfRolls) && _tour == Tour.NotStarted) return OnTour(ui, hud);
-        if (RollsDone >= _rollsWanted || _outOfRolls) return Zorvik.Client.Data.DataManager.instance?.currentTempData is null && AskBalance();
+        if (RollsDone >= _rollsWanted || _outOfRolls)
+            return Zorvik.Client.Data.DataManager.instance is { currentTempData: null, keySlotsSaveRewardStart: false } && AskBalance();
+        if (OpenKeySlots(hud)) return true;
         if (!noRolls) return TapIfPressable(hud.diceBtn, 0.5);
         _noRollTaps++;
         return TapForVideo(hud.diceBtn, _ads.NoRoll, NoRollRetrySeconds);
@@ -80,7 +85,7 @@ public sealed partial class AutoplayBot
         if (wantsVideo && !_videoTried && page.getAwardADBtn.IsInteractable)
         {
             _videoTried = true;
-            if (!TapForVideo(page.getAwardADBtn, _ads.Award, _options.ThinkSeconds)) return false;
+            if (!TapForVideo(page.getAwardADBtn, page.isKeySlots ? _ads.KeySlots : _ads.Award, _options.ThinkSeconds)) return false;
             if (_showing is { } showing) showing.VideoTaps++;
             return true;
         }

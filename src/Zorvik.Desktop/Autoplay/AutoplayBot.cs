@@ -110,6 +110,7 @@ public sealed partial class AutoplayBot
                 _seenSeed = data.MapSeed;
             }
         }
+        if (data is not null) ObserveSlots(data, Ui?.mainUI);
         ObserveAds();
         ObserveAwardPage();
         var takingOff = Ui?.mainUI?.nextScenePage.IsTakingOff ?? false;
@@ -143,7 +144,7 @@ public sealed partial class AutoplayBot
             RollsDone, BoardsFinished, Flights, data.MapSeed, data.CurrentStep, game.TotalCoins, game.TotalDollars,
             ui.IsStartLoadingShown, ui.DiceBtnInteractable, main?.awardPage.IsOpen, main?.nextScenePage.IsOpen,
             main?.nextScenePage.IsTakingOff, main?.signCheckPage.IsOpen, ui.ReconnectPage.IsOpen, _balanceAsked, _balanceReply is null,
-            game.PlayerInfos?.curHealth, _watching?.Playback.Elapsed);
+            game.PlayerInfos?.curHealth, _watching?.Playback.Elapsed, SlotsFingerprint(main));
     }
 
     private void Tap(Widget widget, double thenWait)
@@ -198,6 +199,8 @@ public sealed partial class AutoplayBot
             OutOfRolls = _outOfRolls,
             Corrections = _session.Client.Corrections?.Count ?? 0,
             Ads = _ads,
+            Slots = _slots,
+            Keys = game.PlayerInfos?.keyCount ?? 0,
             Account = _tour == Tour.Done ? _account : null,
         };
         _output.WriteLine(Summary.ToJson());

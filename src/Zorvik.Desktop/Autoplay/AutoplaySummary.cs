@@ -15,6 +15,12 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
     /// <summary>The ads met on the way; none when the run did not count them.</summary>
     public AdTally? Ads { get; init; }
 
+    /// <summary>The slot machines and the treasure house; none when the run did not count them.</summary>
+    public SlotTally? Slots { get; init; }
+
+    /// <summary>The keys the player holds at the end.</summary>
+    public int Keys { get; init; }
+
     /// <summary>The account tour after the rolls; none when it did not end.</summary>
     public AccountTour? Account { get; init; }
 
@@ -31,6 +37,7 @@ public sealed record AutoplaySummary(int Rolls, int Boards, int Flights, long Co
         sb.Append(CultureInfo.InvariantCulture, $",\"corrections\":{Corrections}");
         if (OutOfRolls) sb.Append(",\"out_of_rolls\":true");
         if (Ads is { } ads) sb.Append(",\"ads\":").Append(ads.ToJson());
+        if (Slots is { } slots) sb.Append(",\"slots\":").Append(slots.ToJson(Keys));
         if (Account is { } account) sb.Append(",\"account\":").Append(account.ToJson());
         sb.Append('}');
         return sb.ToString();

@@ -93,7 +93,8 @@ public sealed class DesktopProgram(TextWriter stdout, TextWriter stderr, Func<st
         using var server = new PendingServer(Task.Run(async () =>
         {
             var choice = await EmbeddedDefault.ResolveAsync(ClientSettings.Load(AppContext.BaseDirectory, environment, SettingOverrides(options)), data,
-                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable))).ConfigureAwait(false);
+                EmbeddedServer.RefuseOnceFrom(environment(EmbeddedServer.RefuseOnceVariable)),
+                EmbeddedServer.BoardSeedFrom(environment(EmbeddedServer.BoardSeedVariable))).ConfigureAwait(false);
             stats.Timeline.Mark("server_ready");
             var web = PlatformSettings.Web(choice.Settings);
             if (choice.Server is not null) _ = web.WarmUpAsync(choice.Server.BaseUrl + "/");

@@ -11,9 +11,9 @@ namespace Zorvik.Client.Tests.Game;
 public sealed class WholeBoardTests : ReferenceServerTest
 {
     /// <summary>
-    /// Plays as a player would until <paramref name="done"/>: collects an open award page, presses the next-board
-    /// page's button, and taps the dice whenever it shows and is pressable, no blocking spinner covers it and the token
-    /// stands still.
+    /// Plays as a player would until <paramref name="done"/>: collects an open award page, spins a slot machine and
+    /// declines its once-more offer, presses the next-board page's button, and taps the dice whenever it shows and is
+    /// pressable, no blocking spinner covers it and the token stands still.
     /// </summary>
     internal static bool Play(ChainHarness client, Func<bool> done, int maxFrames = 60_000)
     {
@@ -25,6 +25,12 @@ public sealed class WholeBoardTests : ReferenceServerTest
             if (main.awardPage.IsOpen)
             {
                 main.awardPage.CloseAwardPage();
+                return false;
+            }
+            if (main.slotMachinePage is { IsOpen: true } slot)
+            {
+                if (slot.oncemore) slot.noThanksBtn.Press();
+                else slot.mainBtn.Press();
                 return false;
             }
             if (main.nextScenePage.IsOpen && !main.nextScenePage.changeSceneAirPlane.Active)

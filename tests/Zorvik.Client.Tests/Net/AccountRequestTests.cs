@@ -104,7 +104,7 @@ public sealed class AccountRequestTests : IDisposable
         _server.Then("/api/shop/buy", Answer.After(gate.Task, """{"code":0,"errors":[],"data":{},"time":0}"""));
 
         _client.Requests.BuySomething(10002, _replies.Add);
-        _client.Pump.Frames(60 * GlobalData.TimeOutThreshold * 3);
+        _client.Pump.Frames(60 * (GlobalData.TimeOutThreshold + 5));
         Assert.Empty(_replies);
         Assert.True(_client.UI.IsLoadingShown);
         gate.SetResult();
@@ -190,6 +190,21 @@ public sealed class AccountRequestTests : IDisposable
         Assert.True(_client.UI.ReconnectPage.IsOpen);
         Assert.Equal(GetRequestFromServer.QuitText, _client.UI.ReconnectPage.desText.Value);
         Assert.False(_client.UI.IsLoadingShown);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", 0)]
+    [InlineData("http://game.test/pictures/big.png", 1024 * 1024 + 1)]
+    public void A_picture_that_is_no_web_address_or_too_big_fails_without_reaching_the_page(string url, int bytes)
+    {
+        _server.Always("/pictures/big.png", Answer.Body(new string('x', bytes)));
+        PictureDownload? result = null;
+
+        Account.DownloadPicture(url, MenuPage.MaxPictureBytes, r => result = r);
+
+        Assert.True(_client.RunUntil(() => result is not null));
+        Assert.True(result!.Failed);
+        Assert.True(result.Bytes.IsEmpty);
     }
 
     private static string Sha1(string text) => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));

@@ -17,10 +17,12 @@ public sealed class ServerChainTests : ReferenceServerTest
 
     private ServerChainTests(RecordingHandler network) : base(network, startServerFirst: false) => _network = network;
 
-    // The balance query is the game manager's, sent when the app comes to the front (also on its first frame).
+    // The balance query is the game manager's, sent when the app comes to the front (also on its first frame);
+    // the key-slots button asks for its tables and rewards once the board's scene is entered.
     private static readonly string[] StatisticsAndReports =
         ["/api/login", "/api/ab_test_tag", "/api/support/idfa_appsflyerid", "/api/support/save_login_time",
-            "/api/support/get_user_organic", "/api/user/get_money_and_chips"];
+            "/api/support/get_user_organic", "/api/user/get_money_and_chips", "/api/slots_game/get_slots_game_configs",
+            "/api/slots_game/get_rewards"];
 
     private List<string> ChainPaths() =>
         _network.Seen.Select(r => r.Path).Where(p => !StatisticsAndReports.Contains(p)).ToList();

@@ -31,7 +31,7 @@ public sealed class AwardRoutingTests
     }
 
     [Fact]
-    public void Slot_cell_without_a_slot_machine_shows_its_award_on_the_award_page()
+    public void Slot_cell_of_a_scene_without_reel_symbols_shows_its_award_on_the_award_page()
     {
         using var h = MidTurn();
         h.Ui.Main_DealAward(Cell(LatticeType.Slots, 500));

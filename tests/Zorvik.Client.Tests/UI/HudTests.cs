@@ -232,8 +232,8 @@ public sealed class HudTests
         Assert.Equal("", h.Preferences.GetString(HUD.ShowOpenKeySlotsKey, ""));
     }
 
-    // The two key-slots requests are checked as calls into the link, against the recording fake: the game's
-    // link has no key-slots requests yet, so this says nothing of what the server answers.
+    // The two key-slots requests are checked as calls into the link, against the recording fake; their forms and
+    // answers are the request tests'.
     [Fact]
     public void Key_slots_button_asks_the_link_for_its_data_and_announces_itself_once_per_installation_a_second_after_it_shows()
     {

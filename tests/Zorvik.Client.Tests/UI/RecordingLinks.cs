@@ -63,6 +63,10 @@ internal sealed class RecordingLinks : IGameLinks
 
     public void GetKeySlotsRewardData() => Calls.Add("GetKeySlotsRewardData");
 
+    public void GetBoxRewardsConfigData(int currentStep) => Calls.Add($"GetBoxRewardsConfigData {currentStep}");
+
+    public void WatchVideoToAddUserKeys() => Calls.Add("WatchVideoToAddUserKeys");
+
     public void Loggin() => Calls.Add("Loggin");
 
     public void OpenUrl(string url) => Calls.Add("OpenUrl " + url);

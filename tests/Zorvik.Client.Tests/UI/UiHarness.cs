@@ -22,7 +22,8 @@ internal sealed class UiHarness : IDisposable
     private readonly ClientState _state = new();
     private readonly InputState _input = new();
 
-    public UiHarness(int maxHealth = 5, int cd = 600, IAccountRequests? account = null, FacebookSDKAccess? facebook = null)
+    /// <param name="decoration">Seeds what the pages draw at random (the slot reels' shuffles).</param>
+    public UiHarness(int maxHealth = 5, int cd = 600, IAccountRequests? account = null, FacebookSDKAccess? facebook = null, int decoration = 1)
     {
         Channels = new AudioSystem(Sound, () => Clock.FrameCount);
         Audio = new AudioManager(Channels);
@@ -39,6 +40,7 @@ internal sealed class UiHarness : IDisposable
         Ui.SetInstance();
         Ui.UseEngine(Canvas, Tweens, Audio, Links);
         if (account is not null) Ui.UseAccount(account, facebook, Game);
+        Ui.Decoration = new Random(decoration);
         Ui.Init();
         // The settings page applies the stored mute choice while the interface is built; the traces start after it.
         foreach (var channel in new[] { Channels.Bgm, Channels.Effect, Channels.Player }) channel.Trace.Clear();

@@ -69,11 +69,15 @@ public sealed partial class AutoplayEndToEndTests
         Assert.True(Count(summary, "award", "rewarded") > 0, run.Stdout);
         Assert.Equal(0, Count(summary, "no_roll", "skipped") + Count(summary, "award", "skipped"));
 
-        // One report per watched video, under its placement's code: rolls "3", awards "1", interstitials "4".
+        // One report per watched video, under its placement's code: awards "1", once more "2", rolls "3",
+        // interstitials "4", the key-slots award page "5", keys "6".
         Assert.Equal(Count(summary, "no_roll", "rewarded"), types.Count(t => t == "3"));
         Assert.Equal(Count(summary, "award", "rewarded"), types.Count(t => t == "1"));
+        Assert.Equal(Count(summary, "oncemore", "rewarded"), types.Count(t => t == "2"));
+        Assert.Equal(Count(summary, "key_slots", "rewarded"), types.Count(t => t == "5"));
+        Assert.Equal(Count(summary, "keys", "rewarded"), types.Count(t => t == "6"));
         Assert.Equal(summary.GetProperty("ads").GetProperty("interstitials").GetInt32(), types.Count(t => t == "4"));
-        Assert.Equal(types.Count, types.Count(t => t is "1" or "3" or "4"));
+        Assert.Equal(types.Count, types.Count(t => t is "1" or "2" or "3" or "4" or "5" or "6"));
     }
 
     [Theory]

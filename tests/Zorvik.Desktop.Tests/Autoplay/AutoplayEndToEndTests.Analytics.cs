@@ -74,6 +74,7 @@ public sealed partial class AutoplayEndToEndTests
             if (page.GetProperty("key_slots").GetBoolean()) names.Add(offer + "_comp");
             else names.AddRange(["ad_watch", offer + "_ad_comp"]);
         }
+        names.AddRange(Enumerable.Repeat("ad_watch", ads.GetProperty("oncemore").GetProperty("rewarded").GetInt32()));
         names.AddRange(Enumerable.Repeat("roll_add", ads.GetProperty("no_roll").GetProperty("rewarded").GetInt32()));
         names.AddRange(Enumerable.Repeat("ad_interstitial", ads.GetProperty("interstitials").GetInt32()));
         return names;
@@ -96,9 +97,10 @@ public sealed partial class AutoplayEndToEndTests
 
         var game = PredictedGameEvents(settled, record, summary.GetProperty("ads"));
         var lines = EventLines();
-        Assert.Equal(Sorted(game.Concat(Enumerable.Repeat("af_purchase", adReports.Count))), NamesOf(lines, "attribution"));
-        Assert.Equal(Sorted(game), NamesOf(lines, "app_events"));
-        Assert.Equal(Sorted(game), NamesOf(lines, "analytics"));
+        Assert.Equal(Sorted(game.Concat(Enumerable.Repeat("af_purchase", adReports.Count))), WithoutMachines(NamesOf(lines, "attribution")));
+        Assert.Equal(Sorted(game), WithoutMachines(NamesOf(lines, "app_events")));
+        Assert.Equal(Sorted(game), WithoutMachines(NamesOf(lines, "analytics")));
+        AssertTheMachinesEventsMatchTheirTally(NamesOf(lines, "analytics"), summary);
         Assert.Single(lines, l => l.GetProperty("kind").GetString() == "activation");
         Assert.Equal(Enumerable.Range(1, lines.Count), lines.Select(l => l.GetProperty("seq").GetInt32()));
 
@@ -118,6 +120,28 @@ public sealed partial class AutoplayEndToEndTests
             Assert.Equal(("Cash", "USD"), (values.GetProperty("af_content_type").GetString(), values.GetProperty("af_currency").GetString()));
             Assert.Matches(@"^\d+(\.\d+)?$", values.GetProperty("af_revenue").GetString());
         });
+    }
+
+    /// <summary>The slot machines' and treasure house's own events, counted against the bot's tally instead.</summary>
+    private static bool IsMachineEvent(string name) => System.Text.RegularExpressions.Regex.IsMatch(name,
+        "^(code4_slots_(n0|n1|n2|n3|m1)(_ed)?|code4_slots_n0_ad(_click)?|slots_n0_ad_comp|code4_lucky_(n0|n1|n2|n3|m1|k1)|code4_getKey.*)$");
+
+    private static List<string> WithoutMachines(List<string> names) => names.Where(n => !IsMachineEvent(n)).ToList();
+
+    private static void AssertTheMachinesEventsMatchTheirTally(List<string> names, JsonElement summary)
+    {
+        int Count(string pattern) => names.Count(n => System.Text.RegularExpressions.Regex.IsMatch(n, pattern));
+        int Slot(string what) => summary.GetProperty("slots").GetProperty(what).GetInt32();
+        var oncemore = summary.GetProperty("ads").GetProperty("oncemore");
+        // Every machine opened says its award's level; the empty ones are the offers met.
+        Assert.Equal(Slot("spins") + Slot("flight_spins"), Count("^code4_slots_(n0|n1|n2|n3|m1)$"));
+        Assert.Equal(Slot("spins") - Slot("won_at_once"), Count("^code4_slots_n0$"));
+        Assert.Equal(Slot("won_at_once") + Slot("flight_spins"), Count("^code4_slots_(n1|n2|n3|m1)_ed$"));
+        Assert.Equal(oncemore.GetProperty("shown").GetInt32() + oncemore.GetProperty("not_ready").GetInt32(), Count("^code4_slots_n0_ad_click$"));
+        Assert.Equal(oncemore.GetProperty("rewarded").GetInt32(), Count("^slots_n0_ad_comp$"));
+        Assert.Equal(Slot("key_spins"), Count("^code4_lucky_(n0|n1|n2|n3|m1|k1)$"));
+        var keys = summary.GetProperty("ads").GetProperty("keys").GetProperty("rewarded").GetInt32();
+        Assert.Equal(keys, Count("^code4_getKey[12]_ad_comp$"));
     }
 
     [Fact]

@@ -70,7 +70,8 @@ public sealed partial class MenuWindowShotsTests : IAsyncLifetime
     public void The_menu_pages_draw_over_the_board()
     {
         Skip.IfNot(HasDisplay, "no display: run under xvfb-run (scripts/test.sh does when it is installed)");
-        string[] names = ["menu-unbound", "social-dialog", "menu-bound", "shop", "form-email", "form-countdown", "result", "history", "settings"];
+        string[] names = ["menu-unbound", "social-dialog", "menu-bound", "shop", "form-email", "form-countdown", "result", "history", "settings",
+            "login", "cash-out-list", "card"];
         ShotDirector? director = null;
         var program = new DesktopProgram(TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable)
         {
@@ -83,7 +84,8 @@ public sealed partial class MenuWindowShotsTests : IAsyncLifetime
                     .Then("board", session.FirstBoardTakesInput, () => Tap(session, Ui.hud!.menuBtn))
                     .Shot("unbound", Shot(names[0]), () => Rests(Menu.menuPage), after: 0.3)
                     .Then("login page", () => true, () => Tap(session, Menu.menuPage.loginBtn))
-                    .Then("log in", () => Rests(Menu.loginPage), () => Tap(session, Menu.loginPage.loginBtn))
+                    .Shot("login page", Shot(names[9]), () => Rests(Menu.loginPage), after: 0.2)
+                    .Then("log in", () => true, () => Tap(session, Menu.loginPage.loginBtn))
                     .Shot("dialog", Shot(names[1]), () => social.Dialog is not null, after: 0.3)
                     .Then("continue", () => true, () => Tap(session, social.Dialog!.ContinueButton))
                     .Shot("bound", Shot(names[2]), () => Rests(Menu.menuPage) && Menu.menuPage.fbtex is not null && !Ui.IsLoadingShown, after: 0.3)
@@ -94,8 +96,10 @@ public sealed partial class MenuWindowShotsTests : IAsyncLifetime
                     .Shot("shop shown", Shot(names[3]), () => Shop.IsOpen, after: 0.3)
                     .Then("quit shop", () => true, () => Tap(session, Shop.quitBtn))
                     .Then("cash out", () => !Shop.IsOpen, () => Tap(session, Ui.hud!.dollarBtn), after: 0.2)
-                    .Then("card", () => Rests(Menu.cashOutPage), () => Tap(session, Menu.cashOutPage.cardsList[0].btn), after: 0.2)
-                    .Then("redeem", () => Rests(Menu.cashOutDescriptionPage), () => Tap(session, Menu.cashOutDescriptionPage.redeemBtn), after: 0.2)
+                    .Shot("list", Shot(names[10]), () => Rests(Menu.cashOutPage), after: 0.2)
+                    .Then("card", () => true, () => Tap(session, Menu.cashOutPage.cardsList[0].btn))
+                    .Shot("card shown", Shot(names[11]), () => Rests(Menu.cashOutDescriptionPage), after: 0.2)
+                    .Then("redeem", () => true, () => Tap(session, Menu.cashOutDescriptionPage.redeemBtn))
                     .Then("e-mail", () => Rests(Form), () =>
                     {
                         Tap(session, Form.emailInput);

@@ -53,11 +53,14 @@ public sealed partial class HUD
         keySlotsAnimSE.Play();
     }
 
+    // Mid-turn the machine's close would free the dice while the token moves, so it opens only between turns.
     public void OnSlotNewBtnClick()
     {
         if (!IsDicePressable) return;
         var data = DataManager.instance;
         if (data is null) return;
+        // The machine is closed when this button can be pressed: no list it asked for is awaited any more.
+        data.keySlotsUpdateConfigStart = false;
         if (data.KeySlotsRewards is { } rewards && data.slotsRewardCurrentStep < rewards.Count)
         {
             GetKetSlotsRewardData();
@@ -67,6 +70,10 @@ public sealed partial class HUD
         _ui.Links.GetKeySlotsRewardData();
     }
 
+    /// <summary>
+    /// The list's next award: it opens the machine, or goes to the open machine that asked for a new list. A list
+    /// the machine asked for that comes after the player left it opens nothing.
+    /// </summary>
     public void GetKetSlotsRewardData()
     {
         var data = DataManager.instance;
@@ -75,12 +82,10 @@ public sealed partial class HUD
         if (!data.keySlotsUpdateConfigStart)
         {
             _ui.Main_ShowSlotNewMachinePage(award);
+            return;
         }
-        else
-        {
-            _ui.mainUI?.slotNewMachinePage?.UpdateKeySlotConfig(award);
-            data.keySlotsUpdateConfigStart = false;
-        }
+        data.keySlotsUpdateConfigStart = false;
+        if (_ui.mainUI?.slotNewMachinePage is { IsOpen: true } machine) machine.UpdateKeySlotConfig(award);
     }
 
     public void InteractableSlotBtn() => slotBtn.Interactable = true;

@@ -233,6 +233,7 @@ public sealed partial class AwardPage
     public void CloseAwardPage()
     {
         if (targetAward is null) return;
+        var credited = targetAward;
         // Only coins and dollars are balances; any other award still ends the turn and is reported.
         if (targetAward.cType is CurrencyType.coin or CurrencyType.dollar) _ui.Links.AddCurrencyByAward(targetAward, !isKeySlots);
         else Log.Warning($"award page: a {targetAward.cType} award is no balance; nothing credited");
@@ -249,7 +250,11 @@ public sealed partial class AwardPage
             // The sign-in request already carried this award.
         }
         else if (isKeySlots)
+        {
+            // The spin's gain is shown when its report is answered: what was credited, video included.
+            if (DataManager.instance is { } data) data.currentSlotsRewardTempData = new AwardData(credited);
             _ui.Links.SaveKeySlotsReward((DataManager.instance?.slotsRewardCurrentStep ?? 0) + 1, isAdWatch);
+        }
         else
             _ui.Main_ReportStep(isAdWatch, isOnceMore, isFixed, isFixedOncemore);
         isChangeMap = false;

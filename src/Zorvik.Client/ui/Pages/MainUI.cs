@@ -1,13 +1,13 @@
 using Zorvik.Client.UI.Art;
 using Zorvik.Client.Data;
+using Zorvik.Client.Slots;
 using Zorvik.Engine.UI;
 
 namespace Zorvik.Client.UI;
 
 /// <summary>
-/// The container of the full-screen game pages. Pages of other screens (slot machines, menu, shop, treasure
-/// house) register themselves in their fields; until the once-more machine exists its awards go straight to
-/// the award page.
+/// The container of the full-screen game pages. The award page is drawn over the machines and the treasure
+/// house, which open it; the shop and the menu over everything.
 /// </summary>
 public sealed class MainUI
 {
@@ -15,12 +15,12 @@ public sealed class MainUI
 
     public readonly AwardPage awardPage;
     public readonly NextScenePage nextScenePage;
-    public ISlotMachinePage? slotMachinePage;
+    public readonly SlotMachine slotMachinePage;
     public IMenuUI? menuUI;
     public readonly SignCheckPage signCheckPage;
     public IShopUI? shopUI;
-    public IKeySlotsMachinePage? slotNewMachinePage;
-    public IScreenPage? treasureHousePage;
+    public readonly SlotNewMachine slotNewMachinePage;
+    public readonly TreasureHouse treasureHousePage;
 
     public MainUI(UIManager ui)
     {
@@ -29,11 +29,15 @@ public sealed class MainUI
         awardPage = new AwardPage(ui);
         nextScenePage = new NextScenePage(ui);
         signCheckPage = new SignCheckPage(ui);
+        slotMachinePage = new SlotMachine(ui, ui.Decoration);
+        slotNewMachinePage = new SlotNewMachine(ui, ui.Decoration);
+        treasureHousePage = new TreasureHouse(ui);
         var menu = new MenuUI(ui);
         var shop = new Shop.ShopUI(ui);
         menuUI = menu;
         shopUI = shop;
-        Ui.Add(Root, nextScenePage.Root, signCheckPage.Root, awardPage.Root, shop.Root, menu.Root);
+        Ui.Add(Root, nextScenePage.Root, signCheckPage.Root, slotMachinePage.Root, slotNewMachinePage.Root, treasureHousePage.Root,
+            awardPage.Root, shop.Root, menu.Root);
     }
 
     public Widget Root { get; }
@@ -42,9 +46,12 @@ public sealed class MainUI
     {
         awardPage.Init();
         nextScenePage.Init();
+        slotMachinePage.Init();
         menuUI?.InitMenuUI();
         signCheckPage.Init();
         shopUI?.Init();
+        slotNewMachinePage.Init();
+        treasureHousePage.Init();
     }
 
     public void MoveAwardGrid(decimal ratio) => awardPage.MoveGrid(ratio);
@@ -56,30 +63,9 @@ public sealed class MainUI
 
     public void CloseNextScenePage() => nextScenePage.ClosePage();
 
-    public void OpenSlotMachinePage(AwardData award, bool isChangeMap)
-    {
-        if (slotMachinePage is not null)
-        {
-            slotMachinePage.Open(award, isChangeMap);
-            return;
-        }
-        if (award.amount > 0)
-        {
-            awardPage.OpenAwardPage(award, isChangeMap, false, false, false, false);
-        }
-        else if (isChangeMap)
-        {
-            _ui.HUD_SetDiceBtnInteraction(true);
-            _ui.Links.ChangeMapLog(false, false);
-        }
-        else
-        {
-            _ui.HUD_SetDiceBtnInteraction(true);
-            _ui.Main_ReportStep(false, false, false, false);
-        }
-    }
+    public void OpenSlotMachinePage(AwardData award, bool isChangeMap) => slotMachinePage.Open(award, isChangeMap);
 
-    public void OpenSlotNewMachinePage(AwardData award) => slotNewMachinePage?.Open(award);
+    public void OpenSlotNewMachinePage(AwardData award) => slotNewMachinePage.Open(award);
 
     public void OpenSignCheckPage() => signCheckPage.Open();
 
@@ -92,12 +78,12 @@ public sealed class MainUI
     public void OpenShopUI() => shopUI?.Open(CurrencyType.none);
     public void CloseShopUI() => shopUI?.Close();
 
-    public void OpenTreasureHousePage() => treasureHousePage?.Open();
-    public void CloseTreasureHousePage() => treasureHousePage?.Close();
+    public void OpenTreasureHousePage() => treasureHousePage.Open();
+    public void CloseTreasureHousePage() => treasureHousePage.Close();
 
-    public void SetSlotsNewMachineKeyCount(int count) => slotNewMachinePage?.SetUserKeysCount(count);
+    public void SetSlotsNewMachineKeyCount() => slotNewMachinePage.SetUserKeysCount();
 
-    public void ShowKeySlotsAwardText(AwardData award, Currency? currency) => slotNewMachinePage?.UpdateHUDOnGetAward(award, currency);
+    public void ShowKeySlotsAwardText(AwardData award, Currency? currency) => slotNewMachinePage.UpdateHUDOnGetAward(award, currency);
 
     public void InitShopCardsData() => shopUI?.InitCardDatas();
     public void InitShopItemDatas() => shopUI?.InitItemDatas();

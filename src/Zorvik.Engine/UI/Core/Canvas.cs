@@ -31,10 +31,14 @@ public sealed class Canvas : Widget
     /// <summary>Unscaled seconds the canvas has run: the interface's real time since start.</summary>
     public double Time { get; private set; }
 
+    /// <summary>Unscaled seconds of the frame being run.</summary>
+    public double DeltaTime { get; private set; }
+
     /// <summary>One frame of the interface: layout, pointer and keyboard, then per-widget motion.</summary>
     public void Update(InputState input, double unscaledDeltaSeconds)
     {
         Time += unscaledDeltaSeconds;
+        DeltaTime = unscaledDeltaSeconds;
         Layout();
         Events.Process(input);
         _tickList.Clear();
